@@ -1,0 +1,82 @@
+using System.Collections;
+using Engine.Routines;
+
+namespace Engine.Core;
+
+/// <summary>
+/// A component with frame hooks. Override only what is needed: the loop calls a per-frame hook only for
+/// types that override it.
+/// </summary>
+public abstract class Behaviour : Component
+{
+    private bool _enabled = true;
+
+    public LifecycleState State { get; internal set; } = LifecycleState.Attached;
+
+    /// <summary>A disabled behaviour gets no frame hooks; its routines keep running.</summary>
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value)
+            {
+                return;
+            }
+
+            _enabled = value;
+            if (!SceneObject.IsStored)
+            {
+                World.Current.Lifecycle.OnEnabledChanged(this);
+            }
+        }
+    }
+
+    /// <summary>Enabled, on an object active in the hierarchy, and not destroyed.</summary>
+    public bool IsActiveAndEnabled => _enabled && !IsDestroyed && SceneObject.ActiveInHierarchy && !SceneObject.IsStored;
+
+    /// <summary>Creation: runs inside instantiation or inside adding the component, once the object is active.</summary>
+    protected internal virtual void OnCreate()
+    {
+    }
+
+    protected internal virtual void OnEnabled()
+    {
+    }
+
+    protected internal virtual void OnDisabled()
+    {
+    }
+
+    /// <summary>Runs once, before the first per-frame hook.</summary>
+    protected internal virtual void OnStart()
+    {
+    }
+
+    protected internal virtual void OnUpdate()
+    {
+    }
+
+    protected internal virtual void OnFixedUpdate()
+    {
+    }
+
+    protected internal virtual void OnLateUpdate()
+    {
+    }
+
+    protected internal virtual void OnDestroyed()
+    {
+    }
+
+    protected internal virtual void OnApplicationQuit()
+    {
+    }
+
+    /// <summary>Starts a routine owned by this behaviour; its first step runs before this returns.</summary>
+    public Routine StartRoutine(IEnumerator routine) => World.Current.Routines.Start(routine, this);
+
+    public void StopRoutine(Routine? routine) => routine?.Stop();
+
+    public void StopAllRoutines() => World.Current.Routines.StopAllOwnedBy(this);
+}

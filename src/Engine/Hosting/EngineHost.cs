@@ -1,0 +1,182 @@
+using System.Diagnostics;
+using Engine.Core;
+using Engine.Logging;
+using Engine.Loop;
+using Engine.Threading;
+
+namespace Engine.Hosting;
+
+/// <summary>
+/// Owns one engine world and steps its frames on the thread that made it. Only one host lives at a time:
+/// making one resets the engine's process-wide state.
+/// </summary>
+public sealed class EngineHost : IDisposable
+{
+    private readonly SynchronizationContext? _previousContext;
+    private readonly ConsoleLogSink? _consoleSink;
+    private bool _quitDone;
+    private bool _disposed;
+
+    public EngineHost(EngineOptions? options = null)
+    {
+        options ??= new EngineOptions();
+        Clock = options.Clock ?? new SystemClock();
+        Backend = options.Backend ?? new HeadlessBackend();
+
+        World.Reset();
+        Time.Reset();
+        Application.Reset();
+        Layers.Reset();
+        Scenes.SceneManager.ResetEvents();
+        FrameLoop.Reset(Clock.Now);
+
+        if (options.PersistentDataPath is { } data)
+        {
+            Directory.CreateDirectory(data);
+            Application.PersistentDataPath = Path.GetFullPath(data);
+        }
+
+        if (options.ResourcesPath is { } resources)
+        {
+            Resources.BuiltinResources.RootPath = Path.GetFullPath(resources);
+        }
+
+        EngineServices.RaiseWorldReset();
+
+        if (options.LogToConsole)
+        {
+            _consoleSink = new ConsoleLogSink();
+            Log.AddSink(_consoleSink);
+        }
+
+        Context = new MainThreadContext(Environment.CurrentManagedThreadId);
+        _previousContext = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(Context);
+    }
+
+    public IClock Clock { get; }
+
+    public IHostBackend Backend { get; }
+
+    public MainThreadContext Context { get; }
+
+    /// <summary>Steps one frame: input, the frame, drawing.</summary>
+    public void RunFrame()
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        Backend.PollInput();
+        FrameLoop.Step(Clock, Context);
+        Backend.Render();
+    }
+
+    /// <summary>Steps frames until <paramref name="condition"/> holds; false when it did not within the limit.</summary>
+    public bool RunUntil(Func<bool> condition, int maxFrames = 10_000, double secondsPerFrame = 0)
+    {
+        for (var i = 0; i < maxFrames; i++)
+        {
+            if (condition())
+            {
+                return true;
+            }
+
+            if (secondsPerFrame > 0 && Clock is ManualClock manual)
+            {
+                manual.Advance(secondsPerFrame);
+            }
+
+            RunFrame();
+        }
+
+        return condition();
+    }
+
+    /// <summary>
+    /// Runs frames at the target frame rate until the game quits, the window closes or
+    /// <paramref name="maxFrames"/> frames ran; then quits through the quit hooks.
+    /// </summary>
+    public void Run(int? maxFrames = null)
+    {
+        var watch = Stopwatch.StartNew();
+        var frames = 0;
+        while (!Application.IsQuitRequested && !Backend.CloseRequested && (maxFrames is null || frames < maxFrames))
+        {
+            var frameStart = watch.Elapsed.TotalSeconds;
+            if (Backend.IsFocused || Application.RunInBackground || frames == 0)
+            {
+                RunFrame();
+            }
+            else
+            {
+                Backend.PollInput();
+            }
+
+            frames++;
+            Throttle(watch, frameStart);
+        }
+
+        Quit();
+    }
+
+    /// <summary>Runs the quit hooks once, then destroys every object.</summary>
+    public void Quit()
+    {
+        if (_quitDone)
+        {
+            return;
+        }
+
+        _quitDone = true;
+        var world = World.Current;
+        world.Lifecycle.RunApplicationQuit();
+        try
+        {
+            Application.RaiseQuitting();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "Quit handler failed");
+        }
+
+        foreach (var root in world.Scenes.AllRoots().ToList())
+        {
+            root.DestroyNow();
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        World.Current.Routines.Clear();
+        Backend.Dispose();
+        if (_consoleSink is not null)
+        {
+            Log.RemoveSink(_consoleSink);
+        }
+
+        SynchronizationContext.SetSynchronizationContext(_previousContext);
+    }
+
+    private void Throttle(Stopwatch watch, double frameStart)
+    {
+        if (Clock is ManualClock || Application.TargetFrameRate <= 0)
+        {
+            return;
+        }
+
+        var remaining = (1.0 / Application.TargetFrameRate) - (watch.Elapsed.TotalSeconds - frameStart);
+        if (remaining > 0.002)
+        {
+            Thread.Sleep(TimeSpan.FromSeconds(remaining - 0.001));
+        }
+
+        while (watch.Elapsed.TotalSeconds - frameStart < 1.0 / Application.TargetFrameRate)
+        {
+            Thread.SpinWait(50);
+        }
+    }
+}

@@ -1,0 +1,84 @@
+using Engine.Core;
+using Engine.Logging;
+using Engine.Routines;
+using Engine.Threading;
+
+namespace Engine.Loop;
+
+/// <summary>
+/// One frame of the engine, in this order: time, posted work and scheduled actions, start hooks,
+/// fixed steps, per-frame hooks, routines, late hooks, deferred destruction.
+/// </summary>
+public static class FrameLoop
+{
+    private const int MaxFixedStepsPerFrame = 8;
+    private static double _lastNow;
+    private static double _fixedAccumulator;
+
+    /// <summary>Actions for the frame thread, now or after a delay.</summary>
+    public static FrameScheduler Scheduler => World.Current.Scheduler;
+
+    /// <summary>Registers a platform system's work at a stage of every frame; dispose to remove it.</summary>
+    public static IDisposable Register(FrameStage stage, Action callback) => World.Current.Callbacks.Add(stage, callback);
+
+    /// <summary>Number of live routines, for diagnostics and tests.</summary>
+    public static int RoutineCount => World.Current.Routines.Count;
+
+    internal static void Reset(double now)
+    {
+        _lastNow = now;
+        _fixedAccumulator = 0;
+    }
+
+    internal static void Step(IClock clock, MainThreadContext? context)
+    {
+        var world = World.Current;
+        var now = clock.Now;
+        var unscaled = Math.Max(0, now - _lastNow);
+        _lastNow = now;
+
+        Time.FrameCount++;
+        Time.RealtimeSinceStartupAsDouble = now;
+        Time.UnscaledDeltaTime = (float)unscaled;
+        Time.DeltaTime = (float)(unscaled * Time.TimeScale);
+        Time.TimeAsDouble += unscaled * Time.TimeScale;
+
+        world.InFrame = true;
+        try
+        {
+            context?.Drain(static e => Log.Exception(e, "Posted work failed"));
+            world.Scheduler.RunDue(static e => Log.Exception(e, "Scheduled action failed"));
+            world.Lifecycle.RunPendingStarts();
+
+            _fixedAccumulator += Time.DeltaTime;
+            var steps = 0;
+            while (Time.FixedDeltaTime > 0 && _fixedAccumulator >= Time.FixedDeltaTime && steps < MaxFixedStepsPerFrame)
+            {
+                _fixedAccumulator -= Time.FixedDeltaTime;
+                steps++;
+                world.Lifecycle.RunFixedUpdate();
+                world.Callbacks.Run(FrameStage.FixedUpdate);
+            }
+
+            if (steps == MaxFixedStepsPerFrame)
+            {
+                // A long stall would otherwise make the next frames catch up forever.
+                _fixedAccumulator = 0;
+            }
+
+            world.Lifecycle.RunUpdate();
+            world.Callbacks.Run(FrameStage.Update);
+            world.Routines.StepAll();
+            world.Lifecycle.RunLateUpdate();
+            world.Callbacks.Run(FrameStage.LateUpdate);
+        }
+        finally
+        {
+            world.InFrame = false;
+            world.FlushDestroyed();
+            world.Lifecycle.CompactLists();
+        }
+    }
+
+    internal static Routine StartRoutine(System.Collections.IEnumerator body) => World.Current.Routines.Start(body, null);
+}

@@ -1,0 +1,11 @@
+namespace Engine.Loop;
+
+public enum RuntimePlatform
+{
+    Android,
+    IPhonePlayer,
+    WebGL,
+    WindowsPlayer,
+    LinuxPlayer,
+    OSXPlayer,
+}

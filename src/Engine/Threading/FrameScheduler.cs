@@ -1,0 +1,75 @@
+using Engine.Loop;
+
+namespace Engine.Threading;
+
+/// <summary>Runs actions on the frame thread: at the next frame, or once a delay in real seconds has passed.</summary>
+public sealed class FrameScheduler
+{
+    private readonly List<ScheduledTask> _tasks = [];
+
+    public ScheduledTask Add(Action action) => AddDelayed(action, 0);
+
+    public ScheduledTask AddDelayed(Action action, double seconds)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        var task = new ScheduledTask(action, Time.RealtimeSinceStartupAsDouble + seconds);
+        _tasks.Add(task);
+        return task;
+    }
+
+    internal void RunDue(Action<Exception> onError)
+    {
+        if (_tasks.Count == 0)
+        {
+            return;
+        }
+
+        var now = Time.RealtimeSinceStartupAsDouble;
+        var due = _tasks.Where(t => t.IsCancelled || t.DueAt <= now).ToArray();
+        foreach (var task in due)
+        {
+            _tasks.Remove(task);
+            if (task.IsCancelled)
+            {
+                continue;
+            }
+
+            try
+            {
+                task.Run();
+            }
+            catch (Exception e)
+            {
+                onError(e);
+            }
+        }
+    }
+
+    internal void Clear() => _tasks.Clear();
+}
+
+/// <summary>A scheduled action; cancel it to drop it before it runs.</summary>
+public sealed class ScheduledTask
+{
+    private readonly Action _action;
+
+    internal ScheduledTask(Action action, double dueAt)
+    {
+        _action = action;
+        DueAt = dueAt;
+    }
+
+    public double DueAt { get; }
+
+    public bool IsCancelled { get; private set; }
+
+    public bool HasRun { get; private set; }
+
+    public void Cancel() => IsCancelled = true;
+
+    internal void Run()
+    {
+        HasRun = true;
+        _action();
+    }
+}
