@@ -57,7 +57,7 @@ internal sealed class StrictValueConverter : JsonConverter
         if (objectType == typeof(float) || objectType == typeof(double))
         {
             var d = ReadReal(token, value);
-            return objectType == typeof(float) ? (float)d : d;
+            return objectType == typeof(float) ? (object)(float)d : d;
         }
 
         if (objectType == typeof(decimal))
