@@ -4,7 +4,8 @@ namespace Engine.Serialization.Json;
 
 /// <summary>
 /// Reads a <see cref="TupleShape"/> value from an array of numbers in member order ([x, y, z]) or from an
-/// object with the member names in any case ({"x": 1, "y": 2}); writes the object form.
+/// object with the member names in any case ({"x": 1, "y": 2}); writes the object form, each member as
+/// its own number type.
 /// </summary>
 internal sealed class TupleConverter(bool strict) : JsonConverter
 {

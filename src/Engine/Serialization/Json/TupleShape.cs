@@ -14,23 +14,24 @@ internal sealed class TupleShape
     private static readonly ConcurrentDictionary<Type, TupleShape?> _shapes = new();
 
     private readonly Func<double[], object> _create;
-    private readonly Func<object, double[]> _split;
+    private readonly Func<object, object[]> _split;
 
-    private TupleShape(string[] names, Func<double[], object> create, Func<object, double[]> split)
+    private TupleShape(string[] names, Func<double[], object> create, Func<object, object[]> split)
     {
         Names = names;
         _create = create;
         _split = split;
     }
 
-    /// <summary>Lower-case member names, in the order of the array form.</summary>
+    /// <summary>Member names, in the order of the array form; read in any case.</summary>
     public string[] Names { get; }
 
     public static TupleShape? For(Type type) => _shapes.GetOrAdd(type, Build);
 
     public object Create(double[] values) => _create(values);
 
-    public double[] Split(object value) => _split(value);
+    /// <summary>The member values, boxed as their own number types.</summary>
+    public object[] Split(object value) => _split(value);
 
     private static TupleShape? Build(Type type)
     {
@@ -63,10 +64,10 @@ internal sealed class TupleShape
                 o => [((RectF)o).X, ((RectF)o).Y, ((RectF)o).Width, ((RectF)o).Height]);
         }
 
-        return type.IsValueType && StorableTypes.IsEngineType(type) ? FromFields(type) : null;
+        return type.IsValueType && StorableTypes.IsRecord(type) ? FromFields(type) : null;
     }
 
-    /// <summary>An engine struct whose stored fields are all numbers, such as a colour.</summary>
+    /// <summary>A stored struct whose stored fields are all numbers, such as a colour or a point.</summary>
     private static TupleShape? FromFields(Type type)
     {
         var members = StoredMembers.ForRecord(type);
@@ -75,7 +76,7 @@ internal sealed class TupleShape
             return null;
         }
 
-        var names = members.Select(m => m.Name.ToLowerInvariant()).ToArray();
+        var names = members.Select(m => m.Name).ToArray();
         return new TupleShape(
             names,
             values =>
@@ -88,7 +89,7 @@ internal sealed class TupleShape
 
                 return boxed;
             },
-            o => [.. members.Select(m => Convert.ToDouble(m.GetValue(o), CultureInfo.InvariantCulture))]);
+            o => [.. members.Select(m => m.GetValue(o)!)]);
     }
 
     private static object ToMember(double value, Type type)
