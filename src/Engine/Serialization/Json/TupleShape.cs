@@ -16,15 +16,25 @@ internal sealed class TupleShape
     private readonly Func<double[], object> _create;
     private readonly Func<object, object[]> _split;
 
-    private TupleShape(string[] names, Func<double[], object> create, Func<object, object[]> split)
+    private TupleShape(string[] names, Func<double[], object> create, Func<object, object[]> split, double[]? defaults = null)
     {
         Names = names;
         _create = create;
         _split = split;
+        Defaults = defaults ?? new double[names.Length];
     }
 
     /// <summary>Member names, in the order of the array form; read in any case.</summary>
     public string[] Names { get; }
+
+    /// <summary>Values of members the text leaves out; a shape with a non-zero default may omit its last member.</summary>
+    public double[] Defaults { get; }
+
+    /// <summary>The fewest numbers the array form may hold.</summary>
+    public int MinCount => Defaults[^1] != 0 ? Names.Length - 1 : Names.Length;
+
+    /// <summary>Whether a "#RRGGBB" or "#RRGGBBAA" text is accepted (colours).</summary>
+    public bool AcceptsHex { get; private init; }
 
     public static TupleShape? For(Type type) => _shapes.GetOrAdd(type, Build);
 
@@ -62,6 +72,12 @@ internal sealed class TupleShape
         {
             return new(["x", "y", "width", "height"], v => new RectF((float)v[0], (float)v[1], (float)v[2], (float)v[3]),
                 o => [((RectF)o).X, ((RectF)o).Y, ((RectF)o).Width, ((RectF)o).Height]);
+        }
+
+        if (type == typeof(Color))
+        {
+            return new(["r", "g", "b", "a"], v => new Color((float)v[0], (float)v[1], (float)v[2], (float)v[3]),
+                o => [((Color)o).R, ((Color)o).G, ((Color)o).B, ((Color)o).A], [0, 0, 0, 1]) { AcceptsHex = true };
         }
 
         return type.IsValueType && StorableTypes.IsRecord(type) ? FromFields(type) : null;
