@@ -64,9 +64,12 @@ internal sealed class SceneFileReader
                 DuplicatePropertyNameHandling = DuplicatePropertyNameHandling.Error,
                 CommentHandling = CommentHandling.Ignore,
             });
-            if (reader.Read())
+            while (reader.Read())
             {
-                throw new JsonReaderException($"unexpected text after the end of the file at line {reader.LineNumber}");
+                if (reader.TokenType != JsonToken.Comment)
+                {
+                    throw new JsonReaderException($"unexpected text after the end of the file at line {reader.LineNumber}");
+                }
             }
 
             return token as JObject ?? throw Error(null, null, token, "the file must hold one JSON object");
@@ -181,7 +184,16 @@ internal sealed class SceneFileReader
             throw Error(path, null, entry, "the transform is given by \"transform\" or \"rect\", not as a component");
         }
 
-        var component = o.AddComponent(type);
+        Component component;
+        try
+        {
+            component = o.AddComponent(type);
+        }
+        catch (System.Reflection.TargetInvocationException e) when (e.InnerException is { } inner)
+        {
+            throw Error(path, typeName, entry, $"the constructor of {typeName} failed: {inner.Message}", inner);
+        }
+
         switch (entry["fields"])
         {
             case null:
