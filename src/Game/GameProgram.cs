@@ -9,6 +9,7 @@ public static class GameProgram
 {
     public static int Run(GameSettings settings)
     {
+        AheadOfTimeAssemblies.LoadAll();
         IHostBackend backend;
         try
         {
