@@ -1,1 +1,1 @@
-Console.WriteLine("No benchmarks yet.");
+Engine.Benchmarks.SceneDataBenchmark.Run();
