@@ -63,10 +63,11 @@ public sealed class PatchWorld : IDisposable
     public IReadOnlyList<string> Lines => LogSink.Messages;
 
     /// <summary>Builds a version of the package into the server folder, and with <paramref name="ship"/> into the program's shipped files.</summary>
-    public BuildResult Build(string version, bool ship = false, string statusText = "Loading the game...")
+    public BuildResult Build(string version, bool ship = false, string statusText = "Loading the game...", Action<JsonNode>? edit = null)
     {
         var description = JsonNode.Parse(File.ReadAllText(Path.Combine(Source, "DefaultPackage.json")))!;
         description["Version"] = version;
+        edit?.Invoke(description);
         var file = Path.Combine(Source, $"DefaultPackage-{version}.json");
         File.WriteAllText(file, description.ToJsonString());
         var scene = Path.Combine(Source, "Scenes", "Init.scene.json");
@@ -83,6 +84,15 @@ public sealed class PatchWorld : IDisposable
         });
         PublicKey = result.PublicKeyPem;
         return result;
+    }
+
+    /// <summary>Writes a file into the package source folder, for assets that tests add.</summary>
+    public string AddSourceFile(string relativePath, byte[] bytes)
+    {
+        var path = Path.Combine(Source, relativePath);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllBytes(path, bytes);
+        return relativePath;
     }
 
     /// <summary>Starts the engine and loads the first scene in host mode against the loopback server.</summary>
