@@ -41,6 +41,12 @@ public sealed class StartupFlowTests : IDisposable
         Assert.Null(SceneObject.Find("PatchWindow"));
         Assert.Equal("Init", Engine.Scenes.SceneManager.Active.Name);
         Assert.Equal("DefaultPackage", AssetSystem.DefaultPackage?.Name);
+
+        // Done: the operation and the window no longer listen; late messages reach nobody.
+        Assert.Equal(0, MessageBus.ListenerCount(typeof(UserEventDefine.UserTryInitialize)));
+        Assert.Equal(0, MessageBus.ListenerCount(typeof(PatchEventDefine.PatchStatesChange)));
+        UserEventDefine.UserTryInitialize.SendEventMessage();
+        Assert.Equal("Init", Engine.Scenes.SceneManager.Active.Name);
     }
 
     [Fact]
