@@ -1,1 +1,3 @@
-Console.WriteLine("No benchmarks yet.");
+using Engine.Benchmarks;
+
+FrameCostBenchmark.Run();
