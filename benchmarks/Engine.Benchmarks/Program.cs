@@ -1,3 +1,5 @@
 using Engine.Benchmarks;
 
 FrameCostBenchmark.Run();
+Console.WriteLine();
+SceneDataBenchmark.Run();

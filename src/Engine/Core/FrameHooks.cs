@@ -15,19 +15,19 @@ internal readonly struct UpdateHook : IFrameHook
 {
     public static HookMask Mask => HookMask.Update;
 
-    public static void Call(Behaviour behaviour) => behaviour.OnUpdate();
+    public static void Call(Behaviour behaviour) => behaviour.InvokeUpdate();
 }
 
 internal readonly struct FixedUpdateHook : IFrameHook
 {
     public static HookMask Mask => HookMask.FixedUpdate;
 
-    public static void Call(Behaviour behaviour) => behaviour.OnFixedUpdate();
+    public static void Call(Behaviour behaviour) => behaviour.InvokeFixedUpdate();
 }
 
 internal readonly struct LateUpdateHook : IFrameHook
 {
     public static HookMask Mask => HookMask.LateUpdate;
 
-    public static void Call(Behaviour behaviour) => behaviour.OnLateUpdate();
+    public static void Call(Behaviour behaviour) => behaviour.InvokeLateUpdate();
 }

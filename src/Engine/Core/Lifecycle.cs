@@ -80,7 +80,7 @@ internal sealed class Lifecycle
             }
             else if (b.State is LifecycleState.Created or LifecycleState.Started && b.Enabled)
             {
-                Guard(b, static x => x.OnDisabled(), "OnDisabled");
+                Guard(b, static x => x.InvokeDisabled(), "OnDisabled");
             }
         }
     }
@@ -98,7 +98,7 @@ internal sealed class Lifecycle
         }
         else
         {
-            Guard(b, static x => x.OnDisabled(), "OnDisabled");
+            Guard(b, static x => x.InvokeDisabled(), "OnDisabled");
         }
     }
 
@@ -112,14 +112,14 @@ internal sealed class Lifecycle
         var wasCreated = b.State != LifecycleState.Attached;
         if (wasCreated && b.Enabled && b.SceneObject.ActiveInHierarchy)
         {
-            Guard(b, static x => x.OnDisabled(), "OnDisabled");
+            Guard(b, static x => x.InvokeDisabled(), "OnDisabled");
         }
 
         b.State = LifecycleState.Destroyed;
         World.Current.Routines.StopAllOwnedBy(b);
         if (wasCreated)
         {
-            Guard(b, static x => x.OnDestroyed(), "OnDestroyed");
+            Guard(b, static x => x.InvokeDestroyed(), "OnDestroyed");
         }
 
         _update.Remove(b);
@@ -153,7 +153,7 @@ internal sealed class Lifecycle
             }
 
             b.State = LifecycleState.Started;
-            Guard(b, static x => x.OnStart(), "OnStart");
+            Guard(b, static x => x.InvokeStart(), "OnStart");
         }
     }
 
@@ -169,7 +169,7 @@ internal sealed class Lifecycle
         {
             if (_quit[i] is { State: not LifecycleState.Attached and not LifecycleState.Destroyed } b)
             {
-                Guard(b, static x => x.OnApplicationQuit(), "OnApplicationQuit");
+                Guard(b, static x => x.InvokeApplicationQuit(), "OnApplicationQuit");
             }
         }
     }
@@ -184,6 +184,8 @@ internal sealed class Lifecycle
 
     private void Run<THook>(HookList list) where THook : struct, IFrameHook
     {
+        // A hook that steps a frame itself runs a walk inside this one; the outer walk gets its index back.
+        var outerIndex = _walkIndex;
         var start = 0;
         while (start < list.Count)
         {
@@ -191,7 +193,7 @@ internal sealed class Lifecycle
             try
             {
                 Walk<THook>(list, start);
-                return;
+                break;
             }
             catch (Exception e)
             {
@@ -200,6 +202,8 @@ internal sealed class Lifecycle
                 start = _walkIndex + 1;
             }
         }
+
+        _walkIndex = outerIndex;
     }
 
     /// <summary>
@@ -208,7 +212,7 @@ internal sealed class Lifecycle
     /// </summary>
     private void Walk<THook>(HookList list, int start) where THook : struct, IFrameHook
     {
-        // The count is read every step: behaviours added by a hook run in this same walk.
+        // The count is read at every step: hooks may add behaviours while the walk runs.
         for (var i = start; i < list.Count; i++)
         {
             var b = list[i];
@@ -242,7 +246,7 @@ internal sealed class Lifecycle
         }
 
         b.State = LifecycleState.Created;
-        Guard(b, static x => x.OnCreate(), "OnCreate");
+        Guard(b, static x => x.InvokeCreate(), "OnCreate");
         if (b.State == LifecycleState.Created && b.Enabled && b.SceneObject.ActiveInHierarchy)
         {
             Enable(b);
@@ -251,7 +255,7 @@ internal sealed class Lifecycle
 
     private void Enable(Behaviour b)
     {
-        Guard(b, static x => x.OnEnabled(), "OnEnabled");
+        Guard(b, static x => x.InvokeEnabled(), "OnEnabled");
         if (b.State == LifecycleState.Created && !_pendingStart.Contains(b))
         {
             _pendingStart.Add(b);

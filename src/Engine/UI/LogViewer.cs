@@ -57,18 +57,18 @@ public sealed class LogViewer : Behaviour
         }
     }
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         Log.EntryWritten += OnEntryWritten;
         EngineServices.WorldReset += Unsubscribe;
         _subscribed = true;
     }
 
-    protected internal override void OnEnabled() => Refresh(force: true);
+    protected override void OnEnabled() => Refresh(force: true);
 
-    protected internal override void OnLateUpdate() => Refresh(force: false);
+    protected override void OnLateUpdate() => Refresh(force: false);
 
-    protected internal override void OnDestroyed() => Unsubscribe();
+    protected override void OnDestroyed() => Unsubscribe();
 
     /// <summary>Log entries may come from any thread; the label is updated on the frame thread.</summary>
     private void OnEntryWritten(LogEntry entry)

@@ -127,16 +127,16 @@ public sealed class FrameWalkTests : IDisposable
 
         public (int Starts, int Updates, int LateUpdates) Counts => (Starts, Updates, LateUpdates);
 
-        protected internal override void OnStart() => Starts++;
+        protected override void OnStart() => Starts++;
 
-        protected internal override void OnUpdate() => Updates++;
+        protected override void OnUpdate() => Updates++;
 
-        protected internal override void OnLateUpdate() => LateUpdates++;
+        protected override void OnLateUpdate() => LateUpdates++;
     }
 
     private sealed class Thrower : Behaviour
     {
-        protected internal override void OnUpdate() => throw new InvalidOperationException("broken update");
+        protected override void OnUpdate() => throw new InvalidOperationException("broken update");
     }
 
     private sealed class Destroyer : Behaviour
@@ -145,7 +145,7 @@ public sealed class FrameWalkTests : IDisposable
 
         public bool Now { get; set; }
 
-        protected internal override void OnUpdate()
+        protected override void OnUpdate()
         {
             if (Now && Target is not null)
             {
@@ -158,6 +158,6 @@ public sealed class FrameWalkTests : IDisposable
     {
         public Behaviour? Spawned { get; private set; }
 
-        protected internal override void OnUpdate() => Spawned ??= new SceneObject("spawned").AddComponent<Counter>();
+        protected override void OnUpdate() => Spawned ??= new SceneObject("spawned").AddComponent<Counter>();
     }
 }
