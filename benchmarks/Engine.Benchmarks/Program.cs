@@ -1,1 +1,5 @@
-Engine.Benchmarks.SceneDataBenchmark.Run();
+using Engine.Benchmarks;
+
+FrameCostBenchmark.Run();
+Console.WriteLine();
+SceneDataBenchmark.Run();
