@@ -79,7 +79,7 @@ internal sealed class Lifecycle
             }
             else if (b.State is LifecycleState.Created or LifecycleState.Started && b.Enabled)
             {
-                Guard(b, static x => x.OnDisabled(), "OnDisabled");
+                Guard(b, static x => x.InvokeDisabled(), "OnDisabled");
             }
         }
     }
@@ -97,7 +97,7 @@ internal sealed class Lifecycle
         }
         else
         {
-            Guard(b, static x => x.OnDisabled(), "OnDisabled");
+            Guard(b, static x => x.InvokeDisabled(), "OnDisabled");
         }
     }
 
@@ -111,14 +111,14 @@ internal sealed class Lifecycle
         var wasCreated = b.State != LifecycleState.Attached;
         if (wasCreated && b.Enabled && b.SceneObject.ActiveInHierarchy)
         {
-            Guard(b, static x => x.OnDisabled(), "OnDisabled");
+            Guard(b, static x => x.InvokeDisabled(), "OnDisabled");
         }
 
         b.State = LifecycleState.Destroyed;
         World.Current.Routines.StopAllOwnedBy(b);
         if (wasCreated)
         {
-            Guard(b, static x => x.OnDestroyed(), "OnDestroyed");
+            Guard(b, static x => x.InvokeDestroyed(), "OnDestroyed");
         }
 
         _update.Remove(b);
@@ -152,7 +152,7 @@ internal sealed class Lifecycle
             }
 
             b.State = LifecycleState.Started;
-            Guard(b, static x => x.OnStart(), "OnStart");
+            Guard(b, static x => x.InvokeStart(), "OnStart");
         }
     }
 
@@ -168,7 +168,7 @@ internal sealed class Lifecycle
         {
             if (_quit[i] is { State: not LifecycleState.Attached and not LifecycleState.Destroyed } b)
             {
-                Guard(b, static x => x.OnApplicationQuit(), "OnApplicationQuit");
+                Guard(b, static x => x.InvokeApplicationQuit(), "OnApplicationQuit");
             }
         }
     }
@@ -200,13 +200,13 @@ internal sealed class Lifecycle
                     switch (hook)
                     {
                         case HookMask.Update:
-                            b.OnUpdate();
+                            b.InvokeUpdate();
                             break;
                         case HookMask.FixedUpdate:
-                            b.OnFixedUpdate();
+                            b.InvokeFixedUpdate();
                             break;
                         default:
-                            b.OnLateUpdate();
+                            b.InvokeLateUpdate();
                             break;
                     }
                 }
@@ -238,7 +238,7 @@ internal sealed class Lifecycle
         }
 
         b.State = LifecycleState.Created;
-        Guard(b, static x => x.OnCreate(), "OnCreate");
+        Guard(b, static x => x.InvokeCreate(), "OnCreate");
         if (b.State == LifecycleState.Created && b.Enabled && b.SceneObject.ActiveInHierarchy)
         {
             Enable(b);
@@ -247,7 +247,7 @@ internal sealed class Lifecycle
 
     private void Enable(Behaviour b)
     {
-        Guard(b, static x => x.OnEnabled(), "OnEnabled");
+        Guard(b, static x => x.InvokeEnabled(), "OnEnabled");
         if (b.State == LifecycleState.Created && !_pendingStart.Contains(b))
         {
             _pendingStart.Add(b);
