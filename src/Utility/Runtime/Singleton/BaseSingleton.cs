@@ -1,3 +1,5 @@
+using System.Reflection;
+
 namespace KivUtility.Singleton;
 
 /// <summary>
@@ -12,7 +14,20 @@ public abstract class BaseSingleton<T> where T : BaseSingleton<T>, new()
     protected BaseSingleton()
     {
         _ins = (T)this;
-        OnInit();
+        try
+        {
+            OnInit();
+        }
+        catch
+        {
+            // An object whose initialisation failed must not stay behind as the instance.
+            if (ReferenceEquals(_ins, this))
+            {
+                _ins = null;
+            }
+
+            throw;
+        }
     }
 
     /// <summary>The instance, or null; never makes one.</summary>
@@ -26,7 +41,8 @@ public abstract class BaseSingleton<T> where T : BaseSingleton<T>, new()
             {
                 if (_ins is null)
                 {
-                    _ins = new T();
+                    // Errors of the constructor and of OnInit reach the caller as they were thrown.
+                    _ins = (T)Activator.CreateInstance(typeof(T), BindingFlags.Public | BindingFlags.Instance | BindingFlags.DoNotWrapExceptions, null, null, null)!;
                 }
             }
         }
