@@ -8,10 +8,6 @@ public sealed class EngineCollection;
 [CollectionDefinition("EventBus")]
 public sealed class EventBusCollection;
 
-/// <summary>The job handles' id counters and registries are process-wide.</summary>
-[CollectionDefinition("FiberNode")]
-public sealed class FiberNodeCollection;
-
 /// <summary>The schedulers share one time slice.</summary>
 [CollectionDefinition("OperationSystem")]
 public sealed class OperationSystemCollection;

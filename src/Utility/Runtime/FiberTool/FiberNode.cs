@@ -95,7 +95,7 @@ public class FiberNode
         finally
         {
             IsDone = true;
-            _allNodes.Remove(Id);
+            Unregister();
         }
     }
 
@@ -104,4 +104,14 @@ public class FiberNode
 
     /// <summary>Cancels the source the current run holds (or a fresh one, when none is live).</summary>
     public void CancelTask() => CancelTokenSrc.Cancel();
+
+    // Only this handle's own entry goes: a handle built directly with a number that is in use must not
+    // unregister the handle that holds it.
+    private void Unregister()
+    {
+        if (_allNodes.TryGetValue(Id, out var registered) && ReferenceEquals(registered, this))
+        {
+            _allNodes.Remove(Id);
+        }
+    }
 }

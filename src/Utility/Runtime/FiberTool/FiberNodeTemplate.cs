@@ -87,11 +87,21 @@ public class FiberNode<T>
         }
         finally
         {
-            _allNodes.Remove(Id);
+            Unregister();
         }
     }
 
     public void DoVoid() => DoTask().Forget();
 
     public void CancelTask() => CancelTokenSrc.Cancel();
+
+    // Only this handle's own entry goes: a handle built directly with a number that is in use must not
+    // unregister the handle that holds it.
+    private void Unregister()
+    {
+        if (_allNodes.TryGetValue(Id, out var registered) && ReferenceEquals(registered, this))
+        {
+            _allNodes.Remove(Id);
+        }
+    }
 }
