@@ -10,8 +10,9 @@ public sealed class TestHost : IDisposable
     public TestHost()
     {
         DataPath = Directory.CreateTempSubdirectory("engine-test-").FullName;
+        ResourcesPath = Directory.CreateDirectory(Path.Combine(DataPath, "Resources")).FullName;
         Log.AddSink(LogSink);
-        Host = new EngineHost(new EngineOptions { Clock = Clock, PersistentDataPath = DataPath });
+        Host = new EngineHost(new EngineOptions { Clock = Clock, PersistentDataPath = DataPath, ResourcesPath = ResourcesPath });
     }
 
     public ManualClock Clock { get; } = new();
@@ -21,6 +22,18 @@ public sealed class TestHost : IDisposable
     public EngineHost Host { get; }
 
     public string DataPath { get; }
+
+    /// <summary>The built-in resources folder of this host (inside <see cref="DataPath"/>).</summary>
+    public string ResourcesPath { get; }
+
+    /// <summary>Writes a built-in resource file, making its folders.</summary>
+    public string WriteResource(string relativePath, string text)
+    {
+        var file = Path.Combine(ResourcesPath, relativePath);
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        File.WriteAllText(file, text);
+        return file;
+    }
 
     /// <summary>Advances the clock, then steps one frame.</summary>
     public void Frame(double seconds = 1.0 / 60)
