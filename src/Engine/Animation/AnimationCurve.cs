@@ -1,3 +1,5 @@
+using Engine.Core;
+
 namespace Engine.Animation;
 
 /// <summary>
@@ -6,7 +8,9 @@ namespace Engine.Animation;
 /// </summary>
 public sealed class AnimationCurve
 {
-    private readonly List<CurveKey> _keys = [];
+    // The stored data: scene files and copies carry the keys under the name "KeyList".
+    [field: SerializeField]
+    private List<CurveKey> KeyList { get; set; } = [];
 
     public AnimationCurve()
     {
@@ -22,9 +26,9 @@ public sealed class AnimationCurve
     }
 
     /// <summary>The keys in time order.</summary>
-    public IReadOnlyList<CurveKey> Keys => _keys;
+    public IReadOnlyList<CurveKey> Keys => KeyList;
 
-    public int Length => _keys.Count;
+    public int Length => KeyList.Count;
 
     /// <summary>A flat curve from <paramref name="timeStart"/> to <paramref name="timeEnd"/>.</summary>
     public static AnimationCurve Constant(float timeStart, float timeEnd, float value) =>
@@ -42,49 +46,49 @@ public sealed class AnimationCurve
     /// <summary>Adds a key in time order (after keys at the same time) and returns its index.</summary>
     public int AddKey(CurveKey key)
     {
-        var index = _keys.Count;
-        while (index > 0 && _keys[index - 1].Time > key.Time)
+        var index = KeyList.Count;
+        while (index > 0 && KeyList[index - 1].Time > key.Time)
         {
             index--;
         }
 
-        _keys.Insert(index, key);
+        KeyList.Insert(index, key);
         return index;
     }
 
     public int AddKey(float time, float value) => AddKey(new CurveKey(time, value));
 
-    public void RemoveKey(int index) => _keys.RemoveAt(index);
+    public void RemoveKey(int index) => KeyList.RemoveAt(index);
 
-    public void ClearKeys() => _keys.Clear();
+    public void ClearKeys() => KeyList.Clear();
 
     /// <summary>The curve's value at <paramref name="time"/>; 0 for a curve without keys.</summary>
     public float Evaluate(float time)
     {
-        if (_keys.Count == 0)
+        if (KeyList.Count == 0)
         {
             return 0f;
         }
 
-        if (time <= _keys[0].Time)
+        if (time <= KeyList[0].Time)
         {
-            return _keys[0].Value;
+            return KeyList[0].Value;
         }
 
-        var last = _keys[^1];
+        var last = KeyList[^1];
         if (time >= last.Time)
         {
             return last.Value;
         }
 
         var i = 1;
-        while (_keys[i].Time < time)
+        while (KeyList[i].Time < time)
         {
             i++;
         }
 
-        var a = _keys[i - 1];
-        var b = _keys[i];
+        var a = KeyList[i - 1];
+        var b = KeyList[i];
         var span = b.Time - a.Time;
         if (span <= 0f)
         {

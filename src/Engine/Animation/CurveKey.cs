@@ -1,4 +1,18 @@
 namespace Engine.Animation;
 
 /// <summary>One key of an <see cref="AnimationCurve"/>: a value at a time, with the slopes on either side.</summary>
-public readonly record struct CurveKey(float Time, float Value, float InSlope = 0f, float OutSlope = 0f);
+public struct CurveKey
+{
+    public float Time;
+    public float Value;
+    public float InSlope;
+    public float OutSlope;
+
+    public CurveKey(float time, float value, float inSlope = 0f, float outSlope = 0f)
+    {
+        Time = time;
+        Value = value;
+        InSlope = inSlope;
+        OutSlope = outSlope;
+    }
+}

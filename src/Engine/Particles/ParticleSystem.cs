@@ -8,7 +8,7 @@ namespace Engine.Particles;
 /// </summary>
 public sealed class ParticleSystem : Component
 {
-    public ParticleMainSettings Main { get; } = new();
+    public ParticleMainSettings Main { get; set; } = new();
 
-    public ParticleEmissionSettings Emission { get; } = new();
+    public ParticleEmissionSettings Emission { get; set; } = new();
 }

@@ -1,4 +1,5 @@
 using Engine.Animation;
+using Engine.Core;
 
 namespace Engine.Particles;
 
@@ -15,10 +16,13 @@ public sealed class RangedValue
 
     public RangedValue(float constant) => ConstantMax = constant;
 
+    [field: SerializeField]
     public RangedValueMode Mode { get; set; } = RangedValueMode.Constant;
 
+    [field: SerializeField]
     public float ConstantMin { get; set; }
 
+    [field: SerializeField]
     public float ConstantMax { get; set; }
 
     public float Constant
@@ -27,8 +31,10 @@ public sealed class RangedValue
         set => ConstantMax = value;
     }
 
+    [field: SerializeField]
     public AnimationCurve? CurveMin { get; set; }
 
+    [field: SerializeField]
     public AnimationCurve? CurveMax { get; set; }
 
     public AnimationCurve? Curve
@@ -38,6 +44,7 @@ public sealed class RangedValue
     }
 
     /// <summary>Scales the curve modes' values when evaluated.</summary>
+    [field: SerializeField]
     public float CurveMultiplier { get; set; } = 1f;
 
     /// <summary>The function of <see cref="RangedValueMode.Function"/>: (normalised time, random fraction) to value.</summary>
