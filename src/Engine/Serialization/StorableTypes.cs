@@ -66,8 +66,9 @@ internal static class StorableTypes
 
         if (IsEngineType(type))
         {
-            // The engine's own value types (rectangles, colours) are data; its classes are services.
-            return type.IsValueType;
+            // The engine's own value types (rectangles, colours) are data, and so are its classes marked
+            // [Serializable] (particle settings, curves); its other classes are services.
+            return type.IsValueType || type.IsDefined(typeof(SerializableAttribute), inherit: false);
         }
 
         var ns = type.Namespace ?? "";
