@@ -101,7 +101,9 @@ public sealed class PatchFailureTests : IDisposable
         _w.Frames(1);
         Assert.Empty(PatchWindowProbe.ShownBoxes());
 
-        Assert.True(_w.RunUntil(() => PatchWindowProbe.ShownBoxes().Count == 1));
+        // Both retries run into the server that is still down; their boxes reuse the two made before.
+        Assert.True(_w.RunUntil(() => PatchWindowProbe.ShownBoxes().Count >= 1));
+        _w.Frames(60);
         Assert.Equal(2, PatchWindowProbe.Boxes().Count);
     }
 }

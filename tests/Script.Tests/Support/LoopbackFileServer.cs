@@ -31,6 +31,12 @@ public sealed class LoopbackFileServer : IDisposable
     /// <summary>File names answered with HTTP 500 while they are in this set.</summary>
     public ConcurrentDictionary<string, bool> FailingFiles { get; } = new();
 
+    /// <summary>File names whose answers wait until <see cref="Gate"/> is open.</summary>
+    public ConcurrentDictionary<string, bool> GatedFiles { get; } = new();
+
+    /// <summary>Open by default; close it to hold the answers of <see cref="GatedFiles"/>.</summary>
+    public ManualResetEventSlim Gate { get; } = new(initialState: true);
+
     public bool IsRunning => _listener is { IsListening: true };
 
     public void Start()
@@ -68,7 +74,12 @@ public sealed class LoopbackFileServer : IDisposable
         }
     }
 
-    public void Dispose() => Stop();
+    public void Dispose()
+    {
+        Gate.Set();
+        Stop();
+        Gate.Dispose();
+    }
 
     private async Task Serve(HttpListener listener)
     {
@@ -97,6 +108,11 @@ public sealed class LoopbackFileServer : IDisposable
             Requests.Enqueue(path);
             var name = Path.GetFileName(path);
             var file = Path.GetFullPath(Path.Combine(_root, path.TrimStart('/')));
+            if (GatedFiles.ContainsKey(name))
+            {
+                Gate.Wait(TimeSpan.FromSeconds(30));
+            }
+
             if (FailingFiles.ContainsKey(name))
             {
                 response.StatusCode = 500;

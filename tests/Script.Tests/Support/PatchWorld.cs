@@ -96,11 +96,11 @@ public sealed class PatchWorld : IDisposable
     }
 
     /// <summary>Starts the engine and loads the first scene in host mode against the loopback server.</summary>
-    public void Start(PackagePlayMode playMode = PackagePlayMode.Host)
+    public void Start(PackagePlayMode playMode = PackagePlayMode.Host, IHostBackend? backend = null)
     {
         _host?.Dispose();
         Game.AheadOfTimeAssemblies.LoadAll();
-        _host = new EngineHost(new EngineOptions { Clock = Clock, PersistentDataPath = Data, ResourcesPath = Resources });
+        _host = new EngineHost(new EngineOptions { Clock = Clock, PersistentDataPath = Data, ResourcesPath = Resources, Backend = backend });
         AssetSettings.ManifestPublicKey = PublicKey;
         AssetSettings.BuiltinRoot = Builtin;
         AssetSettings.CacheRoot = null;
@@ -157,6 +157,7 @@ public sealed class PatchWorld : IDisposable
 
     public void Dispose()
     {
+        Server.Gate.Set();
         _host?.Quit();
         _host?.Dispose();
         Server.Dispose();
