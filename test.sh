@@ -70,7 +70,7 @@ log=$(mktemp)
 status=0
 dotnet test Dunvel.slnx 2>&1 | tee "$log" || status=${PIPESTATUS[0]}
 awk '
-  /(Passed|Failed)! +- +Failed:/ {
+  /(Passed|Failed|Skipped)! +- +Failed:/ {
     line = $0
     gsub(/,/, " ", line)
     n = split(line, f, /[ \t]+/)

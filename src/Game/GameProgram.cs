@@ -9,7 +9,18 @@ public static class GameProgram
 {
     public static int Run(GameSettings settings)
     {
-        var backend = settings.Headless ? new HeadlessBackend() : WindowFactory.Create(settings);
+        AheadOfTimeAssemblies.LoadAll();
+        IHostBackend backend;
+        try
+        {
+            backend = settings.Headless ? new HeadlessBackend() : WindowFactory.Create(settings);
+        }
+        catch (Exception e) when (e is DllNotFoundException or InvalidOperationException)
+        {
+            Console.Error.WriteLine($"The window could not be opened ({e.Message}); run with --headless to play without one.");
+            return 3;
+        }
+
         using var host = new EngineHost(new EngineOptions
         {
             PersistentDataPath = settings.ResolveDataDir(),
@@ -20,9 +31,16 @@ public static class GameProgram
 
         try
         {
-            FirstScene.Load(settings);
+            var playMode = StartupSettings.Apply(settings);
+            FirstScene.Load(playMode);
+            using var screenshot = ScreenshotTaker.Attach(settings, backend);
             host.Run(settings.Frames);
             return 0;
+        }
+        catch (SettingsException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 2;
         }
         catch (Exception e)
         {

@@ -1,4 +1,5 @@
 using Engine.Hosting;
+using Engine.Rendering.Raylib;
 using Game.Settings;
 
 namespace Game;
@@ -6,9 +7,10 @@ namespace Game;
 /// <summary>Makes the desktop window backend.</summary>
 internal static class WindowFactory
 {
-    public static IHostBackend Create(GameSettings settings)
+    public static IHostBackend Create(GameSettings settings) => new RaylibBackend(new RaylibBackendOptions
     {
-        _ = settings;
-        return new HeadlessBackend();
-    }
+        WindowWidth = settings.WindowWidth,
+        WindowHeight = settings.WindowHeight,
+        Title = "Dunvel",
+    });
 }

@@ -6,6 +6,7 @@ namespace Engine.Animation;
 /// A curve over time given by keys: between two keys the value follows a cubic Hermite segment built
 /// from the keys' values and slopes; before the first key and after the last it holds the end value.
 /// </summary>
+[Serializable]
 public sealed class AnimationCurve
 {
     // The stored data: scene files and copies carry the keys under the name "KeyList".

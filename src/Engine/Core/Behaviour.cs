@@ -10,8 +10,32 @@ namespace Engine.Core;
 public abstract class Behaviour : Component
 {
     private bool _enabled = true;
+    private bool _objectActiveInHierarchy;
+    private LifecycleState _state = LifecycleState.Attached;
 
-    public LifecycleState State { get; internal set; } = LifecycleState.Attached;
+    public LifecycleState State
+    {
+        get => _state;
+        internal set
+        {
+            _state = value;
+            RefreshRunsFrameHooks();
+        }
+    }
+
+    /// <summary>
+    /// A copy of the object's <see cref="SceneObject.ActiveInHierarchy"/>, kept by the object, so the
+    /// per-frame walk does not have to visit every scene object.
+    /// </summary>
+    internal bool ObjectActiveInHierarchy
+    {
+        get => _objectActiveInHierarchy;
+        set
+        {
+            _objectActiveInHierarchy = value;
+            RefreshRunsFrameHooks();
+        }
+    }
 
     /// <summary>A disabled behaviour gets no frame hooks; its routines keep running.</summary>
     public bool Enabled
@@ -25,6 +49,7 @@ public abstract class Behaviour : Component
             }
 
             _enabled = value;
+            RefreshRunsFrameHooks();
             if (!SceneObject.IsStored)
             {
                 World.Current.Lifecycle.OnEnabledChanged(this);
@@ -72,6 +97,9 @@ public abstract class Behaviour : Component
     protected virtual void OnApplicationQuit()
     {
     }
+
+    private void RefreshRunsFrameHooks() =>
+        RunsFrameHooks = _state == LifecycleState.Started && _enabled && _objectActiveInHierarchy;
 
     internal void InvokeCreate() => OnCreate();
 

@@ -91,7 +91,16 @@ public static class JsonUtility
                 throw new ArgumentException($"JSON text must be an object, it starts with {reader.TokenType}", nameof(json));
             }
 
-            return read(reader);
+            var result = read(reader);
+            while (reader.Read())
+            {
+                if (reader.TokenType != JsonToken.Comment)
+                {
+                    throw new JsonReaderException($"unexpected text after the end of the object at line {reader.LineNumber}");
+                }
+            }
+
+            return result;
         }
         catch (JsonException e)
         {

@@ -3,6 +3,7 @@ using Engine.Core;
 namespace Engine.Particles;
 
 /// <summary>How many particles a system emits.</summary>
+[Serializable]
 public sealed class ParticleEmissionSettings
 {
     [field: SerializeField]

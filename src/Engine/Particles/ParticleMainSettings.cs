@@ -3,6 +3,7 @@ using Engine.Core;
 namespace Engine.Particles;
 
 /// <summary>The timing of a particle system: how long one cycle lasts, whether it repeats, and when and how long particles live.</summary>
+[Serializable]
 public sealed class ParticleMainSettings
 {
     /// <summary>Length of one emission cycle in seconds.</summary>

@@ -8,6 +8,7 @@ namespace Engine.Particles;
 /// function. A single constant or curve is kept as the upper bound, so <see cref="Constant"/> and
 /// <see cref="ConstantMax"/> (and <see cref="Curve"/> and <see cref="CurveMax"/>) are one value.
 /// </summary>
+[Serializable]
 public sealed class RangedValue
 {
     public RangedValue()

@@ -128,7 +128,7 @@ public static class Resources
             }
 
             var key = kind + path + extension;
-            if (_cache.TryGetValue(key, out var hit))
+            if (_cache.TryGetValue(key, out var hit) && hit is not EngineObject { IsDestroyed: true })
             {
                 return (T)hit;
             }

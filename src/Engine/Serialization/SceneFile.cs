@@ -22,7 +22,8 @@ namespace Engine.Serialization;
 /// }
 /// </code>
 /// Component types are found by full name among the loaded assemblies; their fields follow
-/// <see cref="StoredMembers"/>. References: {"$ref": "Root/Child"} (optionally with "component": type name),
+/// <see cref="StoredMembers"/> (behaviours also take "Enabled", widgets their data properties); fields
+/// are set in file order. References: {"$ref": "Root/Child"} (optionally with "component": type name),
 /// {"$sprite": path}, {"$texture": path}, {"$text": path}; vectors are arrays or {"x":..} objects.
 /// Any fault throws a <see cref="SceneFileException"/> before anything is changed.
 /// </summary>

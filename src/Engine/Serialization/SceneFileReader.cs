@@ -1,4 +1,3 @@
-using System.Numerics;
 using Engine.Core;
 using Engine.Serialization.Json;
 using Newtonsoft.Json;
@@ -12,7 +11,7 @@ namespace Engine.Serialization;
 /// anywhere in the file. On any error the trees made so far are destroyed (they are stored: no hooks run)
 /// and a <see cref="SceneFileException"/> names the place.
 /// </summary>
-internal sealed class SceneFileReader
+internal sealed partial class SceneFileReader
 {
     private static readonly string[] _fileKeys = ["name", "objects"];
     private static readonly string[] _objectKeys = ["name", "active", "layer", "transform", "rect", "components", "children"];
@@ -64,9 +63,12 @@ internal sealed class SceneFileReader
                 DuplicatePropertyNameHandling = DuplicatePropertyNameHandling.Error,
                 CommentHandling = CommentHandling.Ignore,
             });
-            if (reader.Read())
+            while (reader.Read())
             {
-                throw new JsonReaderException($"unexpected text after the end of the file at line {reader.LineNumber}");
+                if (reader.TokenType != JsonToken.Comment)
+                {
+                    throw new JsonReaderException($"unexpected text after the end of the file at line {reader.LineNumber}");
+                }
             }
 
             return token as JObject ?? throw Error(null, null, token, "the file must hold one JSON object");
@@ -181,7 +183,16 @@ internal sealed class SceneFileReader
             throw Error(path, null, entry, "the transform is given by \"transform\" or \"rect\", not as a component");
         }
 
-        var component = o.AddComponent(type);
+        Component component;
+        try
+        {
+            component = o.AddComponent(type);
+        }
+        catch (System.Reflection.TargetInvocationException e) when (e.InnerException is { } inner)
+        {
+            throw Error(path, typeName, entry, $"the constructor of {typeName} failed: {inner.Message}", inner);
+        }
+
         switch (entry["fields"])
         {
             case null:
@@ -224,114 +235,6 @@ internal sealed class SceneFileReader
         }
     }
 
-    private void ReadTransform(Transform t, JObject section, string path)
-    {
-        if (section["position"] is { } p)
-        {
-            t.LocalPosition = Value<Vector3>(p, path, "transform.position");
-        }
-
-        ReadRotationAndScale(t, section, path, "transform");
-    }
-
-    private void ReadRect(RectTransform r, JObject section, string path)
-    {
-        if (section["anchorMin"] is { } min)
-        {
-            r.AnchorMin = Value<Vector2>(min, path, "rect.anchorMin");
-        }
-
-        if (section["anchorMax"] is { } max)
-        {
-            r.AnchorMax = Value<Vector2>(max, path, "rect.anchorMax");
-        }
-
-        if (section["anchoredPosition"] is { } position)
-        {
-            r.AnchoredPosition = Value<Vector2>(position, path, "rect.anchoredPosition");
-        }
-
-        if (section["sizeDelta"] is { } size)
-        {
-            r.SizeDelta = Value<Vector2>(size, path, "rect.sizeDelta");
-        }
-
-        if (section["pivot"] is { } pivot)
-        {
-            r.Pivot = Value<Vector2>(pivot, path, "rect.pivot");
-        }
-
-        ReadRotationAndScale(r, section, path, "rect");
-    }
-
-    private void ReadRotationAndScale(Transform t, JObject section, string path, string prefix)
-    {
-        if (section["rotation"] is { } rotation)
-        {
-            t.LocalEulerAngles = Value<Vector3>(rotation, path, $"{prefix}.rotation");
-        }
-
-        if (section["scale"] is { } scale)
-        {
-            t.LocalScale = Value<Vector3>(scale, path, $"{prefix}.scale");
-        }
-    }
-
-    private int ReadLayer(JToken token, string path)
-    {
-        if (token.Type == JTokenType.String)
-        {
-            var layer = Layers.NameToLayer((string)token!);
-            return layer >= 0 ? layer : throw Error(path, null, token, $"no layer is named \"{(string)token!}\"", field: "layer");
-        }
-
-        var number = Value<int>(token, path, "layer");
-        return number is >= 0 and < Layers.Count ? number : throw Error(path, null, token, $"layer {number} is outside 0 to {Layers.Count - 1}", field: "layer");
-    }
-
-    private T Value<T>(JToken token, string path, string key)
-    {
-        try
-        {
-            return (T)_serializer.Deserialize(new JTokenReader(token), typeof(T))!;
-        }
-        catch (Exception e) when (IsValueError(e))
-        {
-            throw Error(path, null, token, e.Message, e, key);
-        }
-    }
-
-    private static bool IsValueError(Exception e) =>
-        e is JsonException or ArgumentException or InvalidCastException or FormatException or OverflowException;
-
-    private string Text(JToken token, string? path, string key) =>
-        token.Type == JTokenType.String ? (string)token! : throw Error(path, null, token, $"\"{key}\" must be a string", field: key);
-
-    private JObject Section(JToken token, string path, string key, string[] allowed)
-    {
-        var section = token as JObject ?? throw Error(path, null, token, $"\"{key}\" must be an object", field: key);
-        CheckKeys(section, allowed, path);
-        return section;
-    }
-
-    private IEnumerable<JToken> Items(JObject node, string key, string path) => node[key] switch
-    {
-        null => [],
-        JArray array => array,
-        var other => throw Error(path, null, other, $"\"{key}\" must be an array"),
-    };
-
-    private void CheckKeys(JObject node, string[] allowed, string? path)
-    {
-        foreach (var property in node.Properties())
-        {
-            if (Array.IndexOf(allowed, property.Name) < 0)
-            {
-                throw Error(path, null, property, $"unknown key \"{property.Name}\" (expected {string.Join(", ", allowed)})");
-            }
-        }
-    }
-
     private SceneObject? FindByPath(string path)
     {
         var parts = path.Split('/', 2);
@@ -350,32 +253,5 @@ internal sealed class SceneFileReader
         }
 
         return null;
-    }
-
-    private SceneFileException Error(string? path, string? component, JToken? at, string message, Exception? inner = null, string? field = null)
-    {
-        var where = new List<string>();
-        if (path is not null)
-        {
-            where.Add($"object \"{path}\"");
-        }
-
-        if (component is not null)
-        {
-            where.Add($"component {component}");
-        }
-
-        if (field is not null)
-        {
-            where.Add($"field \"{field}\"");
-        }
-
-        if (at is IJsonLineInfo info && info.HasLineInfo())
-        {
-            where.Add($"line {info.LineNumber}");
-        }
-
-        var place = where.Count > 0 ? $" ({string.Join(", ", where)})" : "";
-        return new SceneFileException($"{_source}{place}: {message}", _source, path, field, inner);
     }
 }

@@ -8,8 +8,8 @@ namespace Engine.Serialization;
 /// <summary>
 /// Which value types can be stored in scene files, copied by instantiation and written by the JSON utility:
 /// numbers, bool, char, string, enums, engine objects (as references), the vector and quaternion types,
-/// one-dimensional arrays and lists of those, and plain records: classes or structs marked [Serializable]
-/// or declared by the engine itself (like <see cref="RectF"/>). Dictionaries, delegates, interfaces,
+/// one-dimensional arrays and lists of those, and plain records: classes or structs marked [Serializable],
+/// and the engine's own structs (like <see cref="RectF"/>). Dictionaries, delegates, interfaces,
 /// abstract types and other framework types are not stored.
 /// </summary>
 internal static class StorableTypes
@@ -66,7 +66,9 @@ internal static class StorableTypes
 
         if (IsEngineType(type))
         {
-            return true;
+            // The engine's own value types (rectangles, colours) are data, and so are its classes marked
+            // [Serializable] (particle settings, curves); its other classes are services.
+            return type.IsValueType || type.IsDefined(typeof(SerializableAttribute), inherit: false);
         }
 
         var ns = type.Namespace ?? "";

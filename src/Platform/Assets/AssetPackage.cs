@@ -1,5 +1,10 @@
+using System.Collections.Concurrent;
+using Platform.Assets.Format;
+using Platform.Assets.Loading;
 using Platform.Assets.Operations;
 using Platform.Assets.Options;
+using Platform.Assets.Services;
+using Platform.Assets.Storage;
 
 namespace Platform.Assets;
 
@@ -7,61 +12,133 @@ namespace Platform.Assets;
 /// A named package of assets: its manifest, its cache and its loaded bundles. Operations answer at once
 /// with an operation object that the scheduler advances; read its results once it is done.
 /// </summary>
-public sealed class AssetPackage
+public sealed partial class AssetPackage
 {
     internal AssetPackage(string name) => Name = name;
 
     public string Name { get; }
 
     /// <summary>The play mode of the last successful setup; null before.</summary>
-    public PackagePlayMode? PlayMode => throw new NotImplementedException();
+    public PackagePlayMode? PlayMode => Setting?.Options.PlayMode;
 
     /// <summary>True once a setup succeeded.</summary>
-    public bool IsReady => throw new NotImplementedException();
+    public bool IsReady => Setting is not null;
 
     /// <summary>The version of the manifest in use; empty when there is none.</summary>
-    public string ActiveVersion => throw new NotImplementedException();
+    public string ActiveVersion => Index?.Version ?? "";
+
+    /// <summary>The settings of the last successful setup.</summary>
+    internal PackageSetting? Setting { get; private set; }
+
+    /// <summary>The manifest in use; null when the package has none yet.</summary>
+    internal ManifestIndex? Index { get; private set; }
+
+    internal BundleSlots Bundles { get; } = new();
+
+    /// <summary>Temporary folders of downloaders that still run, which a cleanup must leave alone.</summary>
+    internal ConcurrentDictionary<string, byte> LiveTempFolders { get; } = new(StringComparer.Ordinal);
 
     /// <summary>Sets the package up for a play mode; may be called again after a failed attempt.</summary>
-    public PackageSetupOperation Setup(PackageOptions options) => throw new NotImplementedException();
+    public PackageSetupOperation Setup(PackageOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        return Scheduled(new PackageSetupOperation(this, options));
+    }
 
     /// <summary>Asks the server for the newest version; the time stamp keeps caches on the way from answering.</summary>
     public VersionRequestOperation RequestLatestVersion(bool appendTimestamp = true, int timeoutSeconds = 60) =>
-        throw new NotImplementedException();
+        Scheduled(new VersionRequestOperation(this, appendTimestamp, Seconds(timeoutSeconds)));
 
     /// <summary>Loads the manifest of <paramref name="version"/>, and with <paramref name="saveAsActive"/> makes it the one used at next start.</summary>
     public ManifestFetchOperation FetchManifest(string version, bool saveAsActive = true, int timeoutSeconds = 60) =>
-        throw new NotImplementedException();
+        Scheduled(new ManifestFetchOperation(this, version ?? "", saveAsActive, Seconds(timeoutSeconds)));
 
     /// <summary>A downloader for every file of the active manifest that is neither shipped nor cached and verified.</summary>
     /// <param name="maxConcurrent">At most this many downloads at a time.</param>
     /// <param name="retries">Further tries for a failed file.</param>
     /// <param name="timeoutSeconds">Limit for one try of one file, body included.</param>
-    public PackageDownloader CreateDownloader(int maxConcurrent, int retries, int timeoutSeconds) =>
-        throw new NotImplementedException();
+    public PackageDownloader CreateDownloader(int maxConcurrent, int retries, int timeoutSeconds)
+    {
+        AssetSystem.RequireStarted();
+        ArgumentOutOfRangeException.ThrowIfLessThan(maxConcurrent, 1);
+        ArgumentOutOfRangeException.ThrowIfNegative(retries);
+        var missing = Setting is { Remote: not null } && Index is not null
+            ? Index.Bundles.Where(b => !IsShipped(b) && !Setting.Cache.HasVerified(b)).ToList()
+            : [];
+        return new PackageDownloader(this, missing, maxConcurrent, retries, Seconds(timeoutSeconds));
+    }
 
     /// <summary>Deletes the cached files that the active manifest no longer lists.</summary>
-    public CachePruneOperation PruneCache() => throw new NotImplementedException();
+    public CachePruneOperation PruneCache() => Scheduled(new CachePruneOperation(this));
 
     /// <summary>The assets of the active manifest that carry <paramref name="tag"/>, in manifest order.</summary>
-    public IReadOnlyList<AssetEntry> FindAssetsWithTag(string tag) => throw new NotImplementedException();
+    public IReadOnlyList<AssetEntry> FindAssetsWithTag(string tag)
+    {
+        ArgumentNullException.ThrowIfNull(tag);
+        return Index?.WithTag(tag) ?? [];
+    }
 
     /// <summary>The asset with this address or asset path; null when the manifest has none.</summary>
-    public AssetEntry? FindAsset(string location) => throw new NotImplementedException();
-
-    /// <summary>Loads an asset now (by asset path or address); the lease holds null and an error when it fails.</summary>
-    public AssetLease LoadAsset(string location) => throw new NotImplementedException();
-
-    /// <summary>As <see cref="LoadAsset"/>, for a text asset; an asset of another kind gives an empty lease.</summary>
-    public AssetLease LoadTextAsset(string location) => throw new NotImplementedException();
-
-    /// <summary>Loads a scene asset; the scene is made in a later frame.</summary>
-    public SceneLoadOperation BeginSceneLoad(
-        string location,
-        SceneLoadMode mode = SceneLoadMode.Single,
-        bool activateOnLoad = true,
-        int priority = 100) => throw new NotImplementedException();
+    public AssetEntry? FindAsset(string location) =>
+        Index is not null && location is not null && Index.TryFind(location, out _, out var entry) ? entry : null;
 
     /// <summary>Closes the bundles that no lease holds any more.</summary>
-    public void CloseUnusedBundles() => throw new NotImplementedException();
+    public void CloseUnusedBundles() => Bundles.CloseUnused();
+
+    internal void Adopt(PackageSetting setting, ManifestIndex? index)
+    {
+        Bundles.CloseAll();
+        Setting = setting;
+        Index = index;
+    }
+
+    internal void Adopt(ManifestIndex index)
+    {
+        // Bundles keep their file names across versions when unchanged; open ones stay valid.
+        Index = index;
+        Bundles.CloseUnused();
+    }
+
+    internal void CloseAll()
+    {
+        Bundles.CloseAll();
+        Setting = null;
+        Index = null;
+    }
+
+    /// <summary>Whether a bundle ships inside the program (and so needs no download).</summary>
+    internal bool IsShipped(BundleRecord bundle)
+    {
+        if (Setting is not { } setting)
+        {
+            return false;
+        }
+
+        if (setting.Options.PlayMode == PackagePlayMode.Offline)
+        {
+            return setting.Builtin.Exists(bundle.FileName);
+        }
+
+        if (setting.Remote?.ShippedFiles is not { } query || !query.Query(Name, bundle.FileName, bundle.Crc32))
+        {
+            return false;
+        }
+
+        if (setting.Builtin.Exists(bundle.FileName))
+        {
+            return true;
+        }
+
+        PackageLog.Warning($"Package {Name}: {bundle.FileName} is listed as shipped but is not in {setting.Builtin.Folder}; it is downloaded.");
+        return false;
+    }
+
+    private static TimeSpan Seconds(int seconds) => TimeSpan.FromSeconds(seconds > 0 ? seconds : 60);
+
+    private static T Scheduled<T>(T operation)
+        where T : ScheduledOperation
+    {
+        AssetSystem.Schedule(operation);
+        return operation;
+    }
 }

@@ -24,6 +24,14 @@ public sealed class Stats
     }
 }
 
+[Serializable]
+public struct Tint
+{
+    public float r;
+    public float g;
+    public byte alpha;
+}
+
 /// <summary>Not marked [Serializable]: fields of this type are not stored.</summary>
 public sealed class Unmarked
 {
@@ -84,4 +92,6 @@ public sealed class Holder : Behaviour
 public sealed class Plain : Component
 {
     public int number;
+    public Tint tint;
+    public Tint[] tints = [];
 }

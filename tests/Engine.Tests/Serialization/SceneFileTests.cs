@@ -140,6 +140,28 @@ public sealed class SceneFileTests : IDisposable
     }
 
     [Fact]
+    public void Files_may_hold_comments_disabled_behaviours_and_number_structs_as_arrays()
+    {
+        var roots = SceneFile.ReadStored("""
+            // a template with one disabled behaviour
+            { "objects": [ { "name": "A", "components": [
+                { "type": "Engine.Tests.Serialization.Holder", "fields": { "Enabled": false } },
+                { "type": "Engine.Tests.Serialization.Plain", "fields": { "tint": [0.5, 1, 255], "tints": [ { "R": 1, "alpha": 2 } ] } } ] } ] }
+            /* end */
+            """, "extras.json");
+
+        Assert.False(roots[0].GetComponent<Holder>()!.Enabled);
+        var plain = roots[0].GetComponent<Plain>()!;
+        Assert.Equal((0.5f, 1f, (byte)255), (plain.tint.r, plain.tint.g, plain.tint.alpha));
+        Assert.Equal((1f, (byte)2), (plain.tints[0].r, plain.tints[0].alpha));
+
+        var error = Assert.Throws<SceneFileException>(() => SceneFile.ReadStored(
+            """{ "objects": [ { "name": "A", "components": [ { "type": "Engine.Tests.Serialization.Plain", "fields": { "tint": [0, 0, 256] } } ] } ] }""",
+            "range.json"));
+        Assert.Contains("out of range", error.Message);
+    }
+
+    [Fact]
     public void A_component_type_from_an_assembly_loaded_later_is_found_then()
     {
         var typeName = $"Late.Loaded{Guid.NewGuid():N}.Spawned";

@@ -4,7 +4,8 @@ namespace Engine.Serialization.Json;
 
 /// <summary>
 /// Reads a <see cref="TupleShape"/> value from an array of numbers in member order ([x, y, z]) or from an
-/// object with the member names in any case ({"x": 1, "y": 2}); writes the object form.
+/// object with the member names in any case ({"x": 1, "y": 2}); writes the object form, each member as
+/// its own number type.
 /// </summary>
 internal sealed class TupleConverter(bool strict) : JsonConverter
 {
@@ -30,9 +31,12 @@ internal sealed class TupleConverter(bool strict) : JsonConverter
     public override object? ReadJson(JsonReader reader, Type objectType, object? existingValue, JsonSerializer serializer)
     {
         var shape = TupleShape.For(objectType)!;
-        var values = new double[shape.Names.Length];
+        var values = (double[])shape.Defaults.Clone();
         switch (reader.TokenType)
         {
+            case JsonToken.String when shape.AcceptsHex:
+                ReadHex((string)reader.Value!, values);
+                break;
             case JsonToken.StartArray:
                 ReadArray(reader, shape, values);
                 break;
@@ -40,7 +44,7 @@ internal sealed class TupleConverter(bool strict) : JsonConverter
                 ReadObject(reader, shape, values);
                 break;
             default:
-                throw StrictValueConverter.Mismatch($"an array of {values.Length} numbers", reader.TokenType);
+                throw StrictValueConverter.Mismatch($"an array of {shape.Names.Length} numbers", reader.TokenType);
         }
 
         return shape.Create(values);
@@ -53,15 +57,38 @@ internal sealed class TupleConverter(bool strict) : JsonConverter
         {
             if (count >= values.Length)
             {
-                throw new JsonSerializationException($"expected {values.Length} numbers, got more");
+                throw new JsonSerializationException($"expected {Expected(shape)} numbers, got more");
             }
 
             values[count++] = StrictValueConverter.ReadReal(reader.TokenType, reader.Value);
         }
 
-        if (count != values.Length)
+        if (count < shape.MinCount)
         {
-            throw new JsonSerializationException($"expected {values.Length} numbers, got {count}");
+            throw new JsonSerializationException($"expected {Expected(shape)} numbers, got {count}");
+        }
+    }
+
+    private static string Expected(TupleShape shape) =>
+        shape.MinCount == shape.Names.Length ? $"{shape.Names.Length}" : $"{shape.MinCount} or {shape.Names.Length}";
+
+    /// <summary>"#RRGGBB" or "#RRGGBBAA", each pair 00 to FF.</summary>
+    private static void ReadHex(string text, double[] values)
+    {
+        if (text.Length is not (7 or 9) || text[0] != '#'
+            || !uint.TryParse(text.AsSpan(1), System.Globalization.NumberStyles.HexNumber, System.Globalization.CultureInfo.InvariantCulture, out var packed))
+        {
+            throw new JsonSerializationException($"\"{text}\" is not a colour (#RRGGBB or #RRGGBBAA)");
+        }
+
+        if (text.Length == 7)
+        {
+            packed = (packed << 8) | 0xFF;
+        }
+
+        for (var i = 0; i < 4; i++)
+        {
+            values[i] = ((packed >> (24 - (8 * i))) & 0xFF) / 255.0;
         }
     }
 

@@ -14,23 +14,34 @@ internal sealed class TupleShape
     private static readonly ConcurrentDictionary<Type, TupleShape?> _shapes = new();
 
     private readonly Func<double[], object> _create;
-    private readonly Func<object, double[]> _split;
+    private readonly Func<object, object[]> _split;
 
-    private TupleShape(string[] names, Func<double[], object> create, Func<object, double[]> split)
+    private TupleShape(string[] names, Func<double[], object> create, Func<object, object[]> split, double[]? defaults = null)
     {
         Names = names;
         _create = create;
         _split = split;
+        Defaults = defaults ?? new double[names.Length];
     }
 
-    /// <summary>Lower-case member names, in the order of the array form.</summary>
+    /// <summary>Member names, in the order of the array form; read in any case.</summary>
     public string[] Names { get; }
+
+    /// <summary>Values of members the text leaves out; a shape with a non-zero default may omit its last member.</summary>
+    public double[] Defaults { get; }
+
+    /// <summary>The fewest numbers the array form may hold.</summary>
+    public int MinCount => Defaults[^1] != 0 ? Names.Length - 1 : Names.Length;
+
+    /// <summary>Whether a "#RRGGBB" or "#RRGGBBAA" text is accepted (colours).</summary>
+    public bool AcceptsHex { get; private init; }
 
     public static TupleShape? For(Type type) => _shapes.GetOrAdd(type, Build);
 
     public object Create(double[] values) => _create(values);
 
-    public double[] Split(object value) => _split(value);
+    /// <summary>The member values, boxed as their own number types.</summary>
+    public object[] Split(object value) => _split(value);
 
     private static TupleShape? Build(Type type)
     {
@@ -63,10 +74,16 @@ internal sealed class TupleShape
                 o => [((RectF)o).X, ((RectF)o).Y, ((RectF)o).Width, ((RectF)o).Height]);
         }
 
-        return type.IsValueType && StorableTypes.IsEngineType(type) ? FromFields(type) : null;
+        if (type == typeof(Color))
+        {
+            return new(["r", "g", "b", "a"], v => new Color((float)v[0], (float)v[1], (float)v[2], (float)v[3]),
+                o => [((Color)o).R, ((Color)o).G, ((Color)o).B, ((Color)o).A], [0, 0, 0, 1]) { AcceptsHex = true };
+        }
+
+        return type.IsValueType && StorableTypes.IsRecord(type) ? FromFields(type) : null;
     }
 
-    /// <summary>An engine struct whose stored fields are all numbers, such as a colour.</summary>
+    /// <summary>A stored struct whose stored fields are all numbers, such as a colour or a point.</summary>
     private static TupleShape? FromFields(Type type)
     {
         var members = StoredMembers.ForRecord(type);
@@ -75,7 +92,7 @@ internal sealed class TupleShape
             return null;
         }
 
-        var names = members.Select(m => m.Name.ToLowerInvariant()).ToArray();
+        var names = members.Select(m => m.Name).ToArray();
         return new TupleShape(
             names,
             values =>
@@ -88,7 +105,7 @@ internal sealed class TupleShape
 
                 return boxed;
             },
-            o => [.. members.Select(m => Convert.ToDouble(m.GetValue(o), CultureInfo.InvariantCulture))]);
+            o => [.. members.Select(m => m.GetValue(o)!)]);
     }
 
     private static object ToMember(double value, Type type)

@@ -1,8 +1,136 @@
+using Platform.Assets.Format;
+
 namespace Platform.Assets.Building;
 
 /// <summary>Builds a package: scrambled bundles, a signed manifest and a signed version file.</summary>
 public static class PackageBuild
 {
-    public static BuildResult Run(PackageBuildRequest request, IProgress<BuildProgress>? progress = null) =>
-        throw new NotImplementedException();
+    public static BuildResult Run(PackageBuildRequest request, IProgress<BuildProgress>? progress = null)
+    {
+        ArgumentNullException.ThrowIfNull(request);
+        if (string.IsNullOrWhiteSpace(request.OutputFolder))
+        {
+            throw new InvalidDataException("No output folder is given.");
+        }
+
+        var source = PackageSource.Load(request.SourcePath);
+        var assets = source.Resolve();
+        var groups = assets.GroupBy(a => a.Record.Bundle, StringComparer.Ordinal).OrderBy(g => g.Key, StringComparer.Ordinal).ToList();
+        var total = groups.Count + 2 + (request.BuiltinFolder is null ? 0 : 1);
+        var done = 0;
+        void Report(string step) => progress?.Report(new BuildProgress(step, done++, total));
+
+        using var key = SigningKeys.Load(string.IsNullOrWhiteSpace(request.KeyFile) ? SigningKeys.DefaultKeyFile(Environment.CurrentDirectory) : request.KeyFile);
+        var output = Path.GetFullPath(request.OutputFolder);
+        Directory.CreateDirectory(output);
+
+        var bundles = new List<(BundleRecord Record, byte[] Stored)>();
+        foreach (var group in groups)
+        {
+            Report($"bundle {group.Key} ({group.Count()} assets)");
+            var bundle = BundleWriter.Write(group.Key, group, request.ScrambleKey, request.Compress);
+            bundles.Add(bundle);
+            WriteUnlessSame(Path.Combine(output, bundle.Record.FileName), bundle.Stored);
+        }
+
+        Report("manifest and version file");
+        var manifest = new ManifestRecord
+        {
+            Package = source.Package,
+            Version = source.Version,
+            Bundles = [.. bundles.Select(b => b.Record)],
+            Assets = [.. assets.Select(a => a.Record)],
+        };
+        ManifestCheck.Validate(manifest, "The built manifest");
+        var manifestName = PackageFileNames.ManifestFile(source.Package, source.Version);
+        var versionName = PackageFileNames.VersionFile(source.Package);
+        var manifestFile = SignedFile.Sign(FormatJson.ToBytes(manifest), key);
+        var versionFile = SignedFile.Sign(FormatJson.ToBytes(new VersionRecord
+        {
+            Package = source.Package,
+            Version = source.Version,
+            BuildTime = DateTimeOffset.UtcNow.ToString("O", System.Globalization.CultureInfo.InvariantCulture),
+        }), key);
+        var publicKey = key.ExportSubjectPublicKeyInfoPem();
+
+        // The manifest goes out before the version file that points at it.
+        WriteAtomically(Path.Combine(output, manifestName), manifestFile);
+        WriteAtomically(Path.Combine(output, versionName), versionFile);
+        WriteAtomically(Path.Combine(output, PackageFileNames.PublicKeyFile), System.Text.Encoding.ASCII.GetBytes(publicKey + "\n"));
+
+        if (request.BuiltinFolder is { } builtin)
+        {
+            Report("shipped files");
+            var shipped = bundles.Where(b => request.BuiltinBundles is null || request.BuiltinBundles.Contains(b.Record.Name)).ToList();
+            WriteShipped(Path.Combine(Path.GetFullPath(builtin), source.Package), shipped, manifestName, manifestFile, versionName, versionFile);
+            if (request.ResourcesFolder is { } resources)
+            {
+                WriteShippedList(Path.GetFullPath(resources), source.Package, shipped.Select(b => b.Record));
+            }
+        }
+
+        Report("done");
+        return new BuildResult
+        {
+            Package = source.Package,
+            Version = source.Version,
+            VersionFileName = versionName,
+            ManifestFileName = manifestName,
+            BundleFileNames = [.. bundles.Select(b => b.Record.FileName)],
+            PublicKeyPem = publicKey,
+        };
+    }
+
+    private static void WriteShipped(
+        string folder,
+        IEnumerable<(BundleRecord Record, byte[] Stored)> bundles,
+        string manifestName,
+        byte[] manifestFile,
+        string versionName,
+        byte[] versionFile)
+    {
+        // The shipped set is exactly this build's: files of earlier builds go.
+        if (Directory.Exists(folder))
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+
+        Directory.CreateDirectory(folder);
+        foreach (var (record, stored) in bundles)
+        {
+            File.WriteAllBytes(Path.Combine(folder, record.FileName), stored);
+        }
+
+        File.WriteAllBytes(Path.Combine(folder, manifestName), manifestFile);
+        File.WriteAllBytes(Path.Combine(folder, versionName), versionFile);
+    }
+
+    private static void WriteShippedList(string resources, string package, IEnumerable<BundleRecord> shipped)
+    {
+        Directory.CreateDirectory(resources);
+        var path = Path.Combine(resources, PackageFileNames.ShippedListResource + ".json");
+        var list = File.Exists(path) ? FormatJson.FromBytes<ShippedFileList>(File.ReadAllBytes(path), path) : new ShippedFileList();
+        list.BuildinFiles ??= [];
+        list.BuildinFiles.RemoveAll(f => f.PackageName == package);
+        list.BuildinFiles.AddRange(shipped.Select(b => new ShippedFile { PackageName = package, FileName = b.FileName, FileCRC32 = b.Crc32 }));
+        WriteAtomically(path, FormatJson.ToBytes(list));
+    }
+
+    private static void WriteUnlessSame(string path, byte[] bytes)
+    {
+        // Bundle file names carry their hash: a file of that name and size already holds these bytes.
+        if (File.Exists(path) && new FileInfo(path).Length == bytes.Length)
+        {
+            return;
+        }
+
+        WriteAtomically(path, bytes);
+    }
+
+    private static void WriteAtomically(string path, byte[] bytes)
+    {
+        var temp = path + ".tmp";
+        File.WriteAllBytes(temp, bytes);
+        File.Move(temp, path, overwrite: true);
+    }
 }

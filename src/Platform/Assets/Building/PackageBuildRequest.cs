@@ -22,4 +22,7 @@ public sealed class PackageBuildRequest
     public string KeyFile { get; set; } = "";
 
     public byte ScrambleKey { get; set; } = AssetSettings.DefaultScrambleKey;
+
+    /// <summary>Deflate the archive entries; off stores them as they are (for content that is already compressed).</summary>
+    public bool Compress { get; set; } = true;
 }

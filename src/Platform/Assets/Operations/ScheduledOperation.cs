@@ -52,6 +52,26 @@ public abstract class ScheduledOperation : IEnumerator
     {
     }
 
+    /// <summary>Marks the operation succeeded; the scheduler raises <see cref="Finished"/> when it sees it.</summary>
+    protected void Succeed()
+    {
+        if (!IsDone)
+        {
+            Progress = 1;
+            Status = OperationStatus.Succeeded;
+        }
+    }
+
+    /// <summary>Marks the operation failed with <paramref name="error"/>.</summary>
+    protected void Fail(string error)
+    {
+        if (!IsDone)
+        {
+            Error = error ?? "";
+            Status = OperationStatus.Failed;
+        }
+    }
+
     /// <summary>Called once when the scheduler starts the operation (its status is already processing).</summary>
     protected abstract void OnBegin();
 
@@ -80,6 +100,17 @@ public abstract class ScheduledOperation : IEnumerator
                 Error = "The operation was aborted.";
             }
         }
+    }
+
+    internal void FailFromScheduler(string error)
+    {
+        if (IsDone)
+        {
+            return;
+        }
+
+        Error = error;
+        Status = OperationStatus.Failed;
     }
 
     /// <summary>Raises <see cref="Finished"/> once; the scheduler calls it when it sees the operation done.</summary>

@@ -1,0 +1,105 @@
+namespace Platform.Assets.Format;
+
+/// <summary>Reads and checks manifests and version files, so that nothing unchecked reaches a file path.</summary>
+internal static class ManifestCheck
+{
+    public static VersionRecord ReadVersion(byte[] body, string expectedPackage, string source)
+    {
+        var record = FormatJson.FromBytes<VersionRecord>(body, source);
+        if (!string.Equals(record.Package, expectedPackage, StringComparison.Ordinal))
+        {
+            throw new InvalidDataException($"{source} belongs to package \"{record.Package}\", not \"{expectedPackage}\".");
+        }
+
+        SafeNames.Require(record.Version, $"{source}: version");
+        return record;
+    }
+
+    public static ManifestRecord ReadManifest(byte[] body, string expectedPackage, string? expectedVersion, string source)
+    {
+        var manifest = FormatJson.FromBytes<ManifestRecord>(body, source);
+        Validate(manifest, source);
+        if (!string.Equals(manifest.Package, expectedPackage, StringComparison.Ordinal))
+        {
+            throw new InvalidDataException($"{source} belongs to package \"{manifest.Package}\", not \"{expectedPackage}\".");
+        }
+
+        if (expectedVersion is not null && !string.Equals(manifest.Version, expectedVersion, StringComparison.Ordinal))
+        {
+            throw new InvalidDataException($"{source} is version \"{manifest.Version}\", not \"{expectedVersion}\".");
+        }
+
+        return manifest;
+    }
+
+    public static void Validate(ManifestRecord manifest, string source)
+    {
+        if (manifest.Format != ManifestRecord.CurrentFormat)
+        {
+            throw new InvalidDataException($"{source} has format {manifest.Format}; this program reads format {ManifestRecord.CurrentFormat}.");
+        }
+
+        SafeNames.Require(manifest.Package, $"{source}: package");
+        SafeNames.Require(manifest.Version, $"{source}: version");
+        manifest.Bundles ??= [];
+        manifest.Assets ??= [];
+
+        var bundleNames = new HashSet<string>(StringComparer.Ordinal);
+        var fileNames = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
+        foreach (var bundle in manifest.Bundles)
+        {
+            SafeNames.Require(bundle.Name, $"{source}: bundle name");
+            SafeNames.Require(bundle.FileName, $"{source}: bundle file name");
+            if (!bundleNames.Add(bundle.Name) || !fileNames.Add(bundle.FileName))
+            {
+                throw new InvalidDataException($"{source} lists bundle \"{bundle.Name}\" ({bundle.FileName}) twice.");
+            }
+
+            if (bundle.Size < 0)
+            {
+                throw new InvalidDataException($"{source}: bundle \"{bundle.Name}\" has a negative size.");
+            }
+
+            if (!Crc32.TryParse(bundle.Crc32, out _))
+            {
+                throw new InvalidDataException($"{source}: bundle \"{bundle.Name}\" has no valid CRC-32.");
+            }
+
+            if (bundle.Sha256 is not { Length: 64 } || !bundle.Sha256.All(Uri.IsHexDigit))
+            {
+                throw new InvalidDataException($"{source}: bundle \"{bundle.Name}\" has no valid SHA-256.");
+            }
+        }
+
+        var addresses = new HashSet<string>(StringComparer.Ordinal);
+        var paths = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var asset in manifest.Assets)
+        {
+            if (string.IsNullOrEmpty(asset.Address) || string.IsNullOrEmpty(asset.AssetPath))
+            {
+                throw new InvalidDataException($"{source} lists an asset without an address or a path.");
+            }
+
+            if (!addresses.Add(asset.Address) || !paths.Add(asset.AssetPath))
+            {
+                throw new InvalidDataException($"{source} lists asset \"{asset.Address}\" ({asset.AssetPath}) twice.");
+            }
+
+            if (asset.Kind is not ("text" or "scene"))
+            {
+                throw new InvalidDataException($"{source}: asset \"{asset.Address}\" has unknown kind \"{asset.Kind}\".");
+            }
+
+            asset.Tags ??= [];
+            if (!manifest.Simulated && asset.SourceFile is not null)
+            {
+                throw new InvalidDataException($"{source}: asset \"{asset.Address}\" points at a source file, which only simulated manifests may.");
+            }
+
+            if (!manifest.Simulated && !bundleNames.Contains(asset.Bundle))
+            {
+                throw new InvalidDataException($"{source}: asset \"{asset.Address}\" is in bundle \"{asset.Bundle}\", which the manifest does not list.");
+            }
+        }
+    }
+}

@@ -1,0 +1,54 @@
+using Platform.Assets.Format;
+
+namespace Platform.Assets.Loading;
+
+/// <summary>A checked manifest with its lookups: assets by path and address, bundles by name.</summary>
+internal sealed class ManifestIndex
+{
+    private readonly Dictionary<string, (AssetRecord Record, AssetEntry Entry)> _byPath = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, (AssetRecord Record, AssetEntry Entry)> _byAddress = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, BundleRecord> _bundles = new(StringComparer.Ordinal);
+    private readonly List<AssetEntry> _entries = [];
+
+    public ManifestIndex(ManifestRecord manifest)
+    {
+        Manifest = manifest;
+        foreach (var bundle in manifest.Bundles)
+        {
+            _bundles[bundle.Name] = bundle;
+        }
+
+        foreach (var asset in manifest.Assets)
+        {
+            var kind = asset.Kind == "scene" ? AssetKind.Scene : AssetKind.Text;
+            var entry = new AssetEntry(asset.Address, asset.AssetPath, kind, asset.Tags.AsReadOnly(), asset.Bundle);
+            _entries.Add(entry);
+            _byPath[asset.AssetPath] = (asset, entry);
+            _byAddress[asset.Address] = (asset, entry);
+        }
+    }
+
+    public ManifestRecord Manifest { get; }
+
+    public string Version => Manifest.Version;
+
+    public IReadOnlyList<BundleRecord> Bundles => Manifest.Bundles;
+
+    public IReadOnlyList<AssetEntry> WithTag(string tag) => [.. _entries.Where(e => e.HasTag(tag))];
+
+    /// <summary>By asset path first, then by address.</summary>
+    public bool TryFind(string location, out AssetRecord record, out AssetEntry entry)
+    {
+        if (_byPath.TryGetValue(location, out var found) || _byAddress.TryGetValue(location, out found))
+        {
+            (record, entry) = found;
+            return true;
+        }
+
+        record = null!;
+        entry = null!;
+        return false;
+    }
+
+    public BundleRecord? Bundle(string name) => _bundles.GetValueOrDefault(name);
+}
