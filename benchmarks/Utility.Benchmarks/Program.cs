@@ -138,6 +138,14 @@ static (double Subject, double Baseline) MeasureHub()
         }
     }
 
+    // The frames must really run every callback, once each.
+    var before = counters[^1].Ticks;
+    Frame(host);
+    if (counters[^1].Ticks - before != Frames || counters[0].Ticks != counters[^1].Ticks)
+    {
+        throw new InvalidOperationException("The hub did not run each callback once per frame");
+    }
+
     var result = Compare(() => Frame(host), () => Loop(actions), Frames);
     GC.KeepAlive(counters.Sum(c => c.Ticks));
     return result;
