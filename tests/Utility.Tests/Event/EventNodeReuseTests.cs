@@ -71,6 +71,30 @@ public class EventNodeReuseTests
     }
 
     [Fact]
+    public void A_name_sent_before_its_node_went_to_another_name_no_longer_reaches_that_node()
+    {
+        DrainPool();
+        var bus = new EventController("stale");
+        const string first = "first";
+        EventAction listener = _ => _log.Add("first");
+        bus.AddEvent(first, listener);
+        bus.SendEvent(first, null);
+        bus.RemoveEvent(first, listener);
+        bus.AddEvent("second", _ => _log.Add("second"));
+
+        bus.SendEvent(first, null);
+        bus.SendEvent(new string(['s', 'e', 'c', 'o', 'n', 'd']), null);
+        bus.ClearEvent("second");
+        bus.SendEvent("second", null);
+        bus.AddEvent("third", _ => _log.Add("third"));
+        bus.SendEvent("third", null);
+        bus.ClearAll();
+        bus.SendEvent("third", null);
+
+        Assert.Equal(["first", "second", "third"], _log);
+    }
+
+    [Fact]
     public void ClearAll_gives_the_nodes_back_from_the_last_name_to_the_first()
     {
         DrainPool();

@@ -117,6 +117,21 @@ public sealed class BaseMonoPoolTests : IDisposable
     }
 
     [Fact]
+    public void Scene_items_come_back_first_in_first_out()
+    {
+        var pool = BulletPool.GetPool("Bullets", "bullet");
+        var a = pool.GetObject(null)!;
+        var b = pool.GetObject(null)!;
+        pool.RecycleObj(a);
+        pool.RecycleObj(b);
+
+        Assert.Same(a, pool.GetObject(null));
+        Assert.Same(b, pool.GetObject(null));
+        Assert.Equal([a, b], pool.Items);
+        Assert.Equal("b3", pool.GetObject(null)!.Name);
+    }
+
+    [Fact]
     public void At_full_capacity_an_item_moves_under_HideRoot_then_is_released_and_destroyed()
     {
         var pool = BulletPool.GetPool("Bullets", "bullet");

@@ -6,6 +6,11 @@ public class EventController : IEventController
     private readonly string _name;
     private readonly Dictionary<string, EventNode> _events = [];
 
+    // The node of the name sent last, keyed by the name's string object: senders mostly pass the same
+    // constant, so a repeated send skips the table. Cleared whenever a name leaves the table.
+    private string? _lastSentName;
+    private EventNode? _lastSentNode;
+
     public EventController(string name) => _name = name;
 
     public string Name => _name;
@@ -45,7 +50,7 @@ public class EventController : IEventController
 
         if (node.RemoveEvent(action))
         {
-            _events.Remove(eventName);
+            Forget(eventName);
             EventNode.Release(node);
         }
     }
@@ -56,8 +61,21 @@ public class EventController : IEventController
     /// </summary>
     public void SendEvent(string eventName, IEventMessage? msg)
     {
-        if (eventName is not null && _events.TryGetValue(eventName, out var node))
+        if (eventName is null)
         {
+            return;
+        }
+
+        if (ReferenceEquals(eventName, _lastSentName))
+        {
+            _lastSentNode!.DoEvent(msg);
+            return;
+        }
+
+        if (_events.TryGetValue(eventName, out var node))
+        {
+            _lastSentName = eventName;
+            _lastSentNode = node;
             node.DoEvent(msg);
         }
     }
@@ -70,7 +88,7 @@ public class EventController : IEventController
         }
 
         EventNode.Release(node);
-        _events.Remove(eventName);
+        Forget(eventName);
     }
 
     /// <summary>Gives every node back, from the last name to the first, and empties the table.</summary>
@@ -88,5 +106,17 @@ public class EventController : IEventController
         }
 
         _events.Clear();
+        _lastSentName = null;
+        _lastSentNode = null;
+    }
+
+    private void Forget(string eventName)
+    {
+        _events.Remove(eventName);
+        if (_lastSentName == eventName)
+        {
+            _lastSentName = null;
+            _lastSentNode = null;
+        }
     }
 }

@@ -10,7 +10,8 @@ public static class ForTool
     public static void EnumForeach(Type type, Action<Type>? callback)
     {
         ArgumentNullException.ThrowIfNull(type);
-        foreach (var value in Enum.GetValuesAsUnderlyingType(type))
+        var count = Enum.GetValuesAsUnderlyingType(type).Length;
+        for (var i = 0; i < count; i++)
         {
             callback?.Invoke(type);
         }
