@@ -48,6 +48,8 @@ public sealed class WindowTests : IDisposable
         backend.SaveScreenshot(shot);
         Assert.Equal((500, 800), PngFile.ReadSize(shot));
         Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(shot)!, ".*"));
+        Assert.Throws<ArgumentException>(() => backend.SaveScreenshot(Path.Combine(_folder, "frame.bmp")));
+        Assert.Throws<InvalidOperationException>(() => new RaylibBackend());
 
         var frame = backend.CaptureFrame();
         Assert.Equal((500, 800), (frame.Width, frame.Height));
@@ -73,6 +75,12 @@ public sealed class WindowTests : IDisposable
         video.MarkChanged();
         world.Frame();
         AssertNear(Color.Blue, At(backend.CaptureFrame(), backend, VideoRect.Center));
+
+        // Releasing the render texture frees its GPU copy too; only the logo is left.
+        Assert.Equal(2, backend.LoadedTextureCount);
+        video.Release();
+        world.Frame();
+        Assert.Equal(1, backend.LoadedTextureCount);
 
         using var pointer = new XTestPointer();
         pointer.MoveTo(backend.WindowPosition + backend.ReferenceToWindow(OkRect.Center));
