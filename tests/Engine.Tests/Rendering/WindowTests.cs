@@ -82,7 +82,11 @@ public sealed class WindowTests : IDisposable
         world.Frame();
         Assert.Equal(1, backend.LoadedTextureCount);
 
+        // Input is read even when no frame is drawn, as while the window is in the background.
         using var pointer = new XTestPointer();
+        pointer.MoveTo(backend.WindowPosition + backend.ReferenceToWindow(new Vector2(100, 1200)));
+        Assert.True(PollUntil(backend, () => Vector2.Distance(backend.PointerPosition, new Vector2(100, 1200)) < 2));
+
         pointer.MoveTo(backend.WindowPosition + backend.ReferenceToWindow(OkRect.Center));
         Assert.True(world.Host.RunUntil(() => Vector2.Distance(UiInput.PointerPosition, OkRect.Center) < 2, maxFrames: 200));
         pointer.Press();
@@ -137,6 +141,16 @@ public sealed class WindowTests : IDisposable
         caption.Color = Color.Black;
         caption.Alignment = TextAlignment.Center;
         return video;
+    }
+
+    private static bool PollUntil(RaylibBackend backend, Func<bool> condition)
+    {
+        for (var i = 0; i < 200 && !condition(); i++)
+        {
+            backend.PollInput();
+        }
+
+        return condition();
     }
 
     private static Color At(FramePixels frame, RaylibBackend backend, Vector2 reference)
