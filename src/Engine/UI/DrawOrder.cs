@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.Scenes;
 
 namespace Engine.UI;
 
@@ -12,9 +13,23 @@ internal static class DrawOrder
     /// <summary>Calls <paramref name="visit"/> for each active object with a rectangle, in drawing order.</summary>
     public static void Walk<TState>(RectF screen, ref TState state, Visitor<TState> visit)
     {
-        foreach (var root in World.Current.Scenes.AllRoots())
+        // Index loops throughout: a visitor that changes the scenes must not break the walk.
+        var scenes = World.Current.Scenes;
+        var loaded = scenes.LoadedScenes;
+        for (var s = 0; s < loaded.Count; s++)
         {
-            Visit(root.Transform, screen, screen, ref state, visit);
+            VisitRoots(loaded[s], screen, ref state, visit);
+        }
+
+        VisitRoots(scenes.Kept, screen, ref state, visit);
+    }
+
+    private static void VisitRoots<TState>(Scene scene, RectF screen, ref TState state, Visitor<TState> visit)
+    {
+        var roots = scene.RootObjects;
+        for (var i = 0; i < roots.Count; i++)
+        {
+            Visit(roots[i].Transform, screen, screen, ref state, visit);
         }
     }
 

@@ -118,6 +118,19 @@ public sealed class UiRendererTests : IDisposable
         Assert.Single(_world.Logged.MessagesAt(Logging.LogLevel.Error));
     }
 
+    [Fact]
+    public void A_widget_that_changes_the_scenes_while_drawing_does_not_break_the_walk()
+    {
+        var doomed = UiWorld.Box("doomed", new RectF(0, 0, 10, 10));
+        UiWorld.Box("changer", new RectF(0, 0, 10, 10)).AddComponent<SceneChanger>().Doomed = doomed;
+        UiWorld.Box("after", new RectF(0, 0, 10, 10)).AddComponent<Image>();
+
+        UiRenderer.Draw(_canvas);
+
+        Assert.True(doomed.IsDestroyed);
+        Assert.Empty(_world.Logged.MessagesAt(Logging.LogLevel.Error));
+    }
+
     [Theory]
     [InlineData(450, 800, 0.625f, 0f, 0f)]
     [InlineData(500, 800, 0.625f, 25f, 0f)]
@@ -132,6 +145,17 @@ public sealed class UiRendererTests : IDisposable
         var point = new Vector2(360, 1000);
         Assert.Equal(point, box.ToReference(box.ToWindow(point)));
         Assert.False(new RectF(0, 0, 720, 1280).Contains(Letterbox.Fit(Vector2.Zero, new Vector2(720, 1280)).ToReference(Vector2.Zero)));
+    }
+
+    private sealed class SceneChanger : Widget
+    {
+        public SceneObject? Doomed { get; set; }
+
+        protected internal override void Draw(ICanvas canvas, RectF rect)
+        {
+            DestroyImmediate(Doomed);
+            _ = new SceneObject("made while drawing", ui: true);
+        }
     }
 
     private sealed class BrokenWidget : Widget

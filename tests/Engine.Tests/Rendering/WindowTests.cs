@@ -48,6 +48,8 @@ public sealed class WindowTests : IDisposable
         backend.SaveScreenshot(shot);
         Assert.Equal((500, 800), PngFile.ReadSize(shot));
         Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(shot)!, ".*"));
+        Assert.Throws<ArgumentException>(() => backend.SaveScreenshot(Path.Combine(_folder, "frame.bmp")));
+        Assert.Throws<InvalidOperationException>(() => new RaylibBackend());
 
         var frame = backend.CaptureFrame();
         Assert.Equal((500, 800), (frame.Width, frame.Height));
@@ -74,7 +76,17 @@ public sealed class WindowTests : IDisposable
         world.Frame();
         AssertNear(Color.Blue, At(backend.CaptureFrame(), backend, VideoRect.Center));
 
+        // Releasing the render texture frees its GPU copy too; only the logo is left.
+        Assert.Equal(2, backend.LoadedTextureCount);
+        video.Release();
+        world.Frame();
+        Assert.Equal(1, backend.LoadedTextureCount);
+
+        // Input is read even when no frame is drawn, as while the window is in the background.
         using var pointer = new XTestPointer();
+        pointer.MoveTo(backend.WindowPosition + backend.ReferenceToWindow(new Vector2(100, 1200)));
+        Assert.True(PollUntil(backend, () => Vector2.Distance(backend.PointerPosition, new Vector2(100, 1200)) < 2));
+
         pointer.MoveTo(backend.WindowPosition + backend.ReferenceToWindow(OkRect.Center));
         Assert.True(world.Host.RunUntil(() => Vector2.Distance(UiInput.PointerPosition, OkRect.Center) < 2, maxFrames: 200));
         pointer.Press();
@@ -129,6 +141,16 @@ public sealed class WindowTests : IDisposable
         caption.Color = Color.Black;
         caption.Alignment = TextAlignment.Center;
         return video;
+    }
+
+    private static bool PollUntil(RaylibBackend backend, Func<bool> condition)
+    {
+        for (var i = 0; i < 200 && !condition(); i++)
+        {
+            backend.PollInput();
+        }
+
+        return condition();
     }
 
     private static Color At(FramePixels frame, RaylibBackend backend, Vector2 reference)

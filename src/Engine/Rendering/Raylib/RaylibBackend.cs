@@ -85,10 +85,18 @@ public sealed class RaylibBackend : IHostBackend
 
     public Vector2 WindowToReference(Vector2 window) => Letterbox.ToReference(window);
 
-    /// <summary>Reads the mouse as of the window's last event poll (which ends each drawn frame).</summary>
+    /// <summary>The mouse position as last read, in reference pixels.</summary>
+    public Vector2 PointerPosition => _lastPointer;
+
+    /// <summary>
+    /// Reads the window's events and the mouse. Drawing a frame also reads events, but the host skips
+    /// drawing while the window is in the background, and it must still see focus come back and the
+    /// window being closed.
+    /// </summary>
     public void PollInput()
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
+        Rl.PollInputEvents();
         FeedWindowPointer(Rl.GetMousePosition(), Rl.IsMouseButtonDown(MouseButton.Left));
     }
 
