@@ -116,6 +116,9 @@ public sealed class FaultyServer : IDisposable
                 context.Response.ContentLength = bytes.Length;
                 await context.Response.Body.WriteAsync(bytes.AsMemory(0, bytes.Length / 2));
                 await context.Response.Body.FlushAsync();
+
+                // Give the client time to take the headers and the first half before the connection drops.
+                await Task.Delay(200);
                 context.Abort();
                 return;
             case Fault.FlippedByte:
