@@ -64,6 +64,7 @@ public sealed class RaylibBackend : IHostBackend
         {
             Rl.SetWindowPosition((int)position.X, (int)position.Y);
         }
+
         _canvas = new RaylibCanvas(_textures);
     }
 
