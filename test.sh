@@ -46,7 +46,7 @@ start_xvfb() {
   fi
   xvfb_dir=$(mktemp -d)
   # Xvfb picks a free display itself and writes its number to the given descriptor.
-  Xvfb -displayfd 3 -screen 0 1280x1024x24 -nolisten tcp 3>"$xvfb_dir/display" >"$xvfb_dir/log" 2>&1 &
+  Xvfb -displayfd 3 -screen 0 1920x1080x24 -nolisten tcp 3>"$xvfb_dir/display" >"$xvfb_dir/log" 2>&1 &
   xvfb_pid=$!
   local i
   for ((i = 0; i < 100; i++)); do

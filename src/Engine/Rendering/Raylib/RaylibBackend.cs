@@ -60,6 +60,11 @@ public sealed class RaylibBackend : IHostBackend
 
         _windowOpen = true;
         Rl.SetExitKey(KeyboardKey.Null);
+        if (Options.WindowPosition is { } position)
+        {
+            Rl.SetWindowPosition((int)position.X, (int)position.Y);
+        }
+
         _canvas = new RaylibCanvas(_textures);
     }
 

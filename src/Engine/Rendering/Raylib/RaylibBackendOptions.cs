@@ -12,6 +12,9 @@ public sealed record RaylibBackendOptions
 
     public int WindowHeight { get; init; } = 800;
 
+    /// <summary>Where the window's drawing area opens on the desktop (top left corner); centred when null.</summary>
+    public Vector2? WindowPosition { get; init; }
+
     /// <summary>The size the UI is laid out in; scaled to the window and letterboxed when the aspect differs.</summary>
     public Vector2 ReferenceResolution { get; init; } = UiScreen.DefaultReferenceSize;
 
