@@ -66,6 +66,10 @@ public sealed class RaylibBackend : IHostBackend
         }
 
         _canvas = new RaylibCanvas(_textures);
+        if (Options.FontFile is { } fontFile)
+        {
+            _canvas.UseFont(fontFile);
+        }
     }
 
     public RaylibBackendOptions Options { get; }
@@ -156,6 +160,7 @@ public sealed class RaylibBackend : IHostBackend
 
         _disposed = true;
         _textures.Dispose();
+        _canvas.Dispose();
         Rl.CloseWindow();
         _windowOpen = false;
         UiScreen.ReferenceSize = _previousReferenceSize;

@@ -25,6 +25,9 @@ public sealed record RaylibBackendOptions
     /// <summary>Background of the reference area.</summary>
     public Color ClearColor { get; init; } = Color.Black;
 
+    /// <summary>A TrueType font file for labels; the built-in pixel font when null or missing.</summary>
+    public string? FontFile { get; init; }
+
     /// <summary>Colour of the bars beside the reference area.</summary>
     public Color LetterboxColor { get; init; } = new(0.08f, 0.08f, 0.08f);
 }
