@@ -1,1 +1,5 @@
-Console.WriteLine("No benchmarks yet.");
+using Engine.Benchmarks;
+
+FrameCostBenchmark.Run();
+Console.WriteLine();
+SceneDataBenchmark.Run();

@@ -1,1 +1,22 @@
-Console.WriteLine("Not built yet.");
+using Game;
+using Game.Settings;
+
+if (args.Contains("--help") || args.Contains("-h"))
+{
+    Console.WriteLine(SettingsLoader.Usage);
+    return 0;
+}
+
+GameSettings settings;
+try
+{
+    settings = SettingsLoader.Load(args);
+}
+catch (SettingsException e)
+{
+    Console.Error.WriteLine(e.Message);
+    Console.Error.WriteLine(SettingsLoader.Usage);
+    return 2;
+}
+
+return GameProgram.Run(settings);

@@ -10,8 +10,32 @@ namespace Engine.Core;
 public abstract class Behaviour : Component
 {
     private bool _enabled = true;
+    private bool _objectActiveInHierarchy;
+    private LifecycleState _state = LifecycleState.Attached;
 
-    public LifecycleState State { get; internal set; } = LifecycleState.Attached;
+    public LifecycleState State
+    {
+        get => _state;
+        internal set
+        {
+            _state = value;
+            RefreshRunsFrameHooks();
+        }
+    }
+
+    /// <summary>
+    /// A copy of the object's <see cref="SceneObject.ActiveInHierarchy"/>, kept by the object, so the
+    /// per-frame walk does not have to visit every scene object.
+    /// </summary>
+    internal bool ObjectActiveInHierarchy
+    {
+        get => _objectActiveInHierarchy;
+        set
+        {
+            _objectActiveInHierarchy = value;
+            RefreshRunsFrameHooks();
+        }
+    }
 
     /// <summary>A disabled behaviour gets no frame hooks; its routines keep running.</summary>
     public bool Enabled
@@ -25,6 +49,7 @@ public abstract class Behaviour : Component
             }
 
             _enabled = value;
+            RefreshRunsFrameHooks();
             if (!SceneObject.IsStored)
             {
                 World.Current.Lifecycle.OnEnabledChanged(this);
@@ -36,42 +61,63 @@ public abstract class Behaviour : Component
     public bool IsActiveAndEnabled => _enabled && !IsDestroyed && SceneObject.ActiveInHierarchy && !SceneObject.IsStored;
 
     /// <summary>Creation: runs inside instantiation or inside adding the component, once the object is active.</summary>
-    protected internal virtual void OnCreate()
+    protected virtual void OnCreate()
     {
     }
 
-    protected internal virtual void OnEnabled()
+    protected virtual void OnEnabled()
     {
     }
 
-    protected internal virtual void OnDisabled()
+    protected virtual void OnDisabled()
     {
     }
 
     /// <summary>Runs once, before the first per-frame hook.</summary>
-    protected internal virtual void OnStart()
+    protected virtual void OnStart()
     {
     }
 
-    protected internal virtual void OnUpdate()
+    protected virtual void OnUpdate()
     {
     }
 
-    protected internal virtual void OnFixedUpdate()
+    protected virtual void OnFixedUpdate()
     {
     }
 
-    protected internal virtual void OnLateUpdate()
+    protected virtual void OnLateUpdate()
     {
     }
 
-    protected internal virtual void OnDestroyed()
+    protected virtual void OnDestroyed()
     {
     }
 
-    protected internal virtual void OnApplicationQuit()
+    protected virtual void OnApplicationQuit()
     {
     }
+
+    private void RefreshRunsFrameHooks() =>
+        RunsFrameHooks = _state == LifecycleState.Started && _enabled && _objectActiveInHierarchy;
+
+    internal void InvokeCreate() => OnCreate();
+
+    internal void InvokeEnabled() => OnEnabled();
+
+    internal void InvokeDisabled() => OnDisabled();
+
+    internal void InvokeStart() => OnStart();
+
+    internal void InvokeUpdate() => OnUpdate();
+
+    internal void InvokeFixedUpdate() => OnFixedUpdate();
+
+    internal void InvokeLateUpdate() => OnLateUpdate();
+
+    internal void InvokeDestroyed() => OnDestroyed();
+
+    internal void InvokeApplicationQuit() => OnApplicationQuit();
 
     /// <summary>Starts a routine owned by this behaviour; its first step runs before this returns.</summary>
     public Routine StartRoutine(IEnumerator routine) => World.Current.Routines.Start(routine, this);

@@ -21,7 +21,14 @@ public abstract class Component : EngineObject
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class =>
         SceneObject.GetComponentInChildren<T>(includeInactive);
 
-    internal void Attach(SceneObject owner) => _sceneObject = owner;
+    internal void Attach(SceneObject owner)
+    {
+        _sceneObject = owner;
+        if (this is Behaviour behaviour)
+        {
+            behaviour.ObjectActiveInHierarchy = owner.ActiveInHierarchy;
+        }
+    }
 
     internal override void DestroyNow()
     {

@@ -14,6 +14,13 @@ public abstract class EngineObject
     /// <summary>True once the object was destroyed; a destroyed object is "missing", like null.</summary>
     public bool IsDestroyed { get; private protected set; }
 
+    /// <summary>
+    /// For behaviours: whether the per-frame walk calls their hooks (started, enabled, on an active object).
+    /// It sits here, at the front of the object beside the destroyed flag, so that the walk over many
+    /// behaviours reads about one cache line per behaviour. <see cref="Behaviour"/> keeps it current.
+    /// </summary>
+    internal bool RunsFrameHooks { get; private protected set; }
+
     /// <summary>Destroys the object at the end of the current frame (at once outside a frame).</summary>
     public static void Destroy(EngineObject? target)
     {

@@ -23,22 +23,22 @@ internal static class HookMaskCache
     private static HookMask Compute(Type type)
     {
         var mask = HookMask.None;
-        if (Overrides(type, nameof(Behaviour.OnUpdate)))
+        if (Overrides(type, "OnUpdate"))
         {
             mask |= HookMask.Update;
         }
 
-        if (Overrides(type, nameof(Behaviour.OnFixedUpdate)))
+        if (Overrides(type, "OnFixedUpdate"))
         {
             mask |= HookMask.FixedUpdate;
         }
 
-        if (Overrides(type, nameof(Behaviour.OnLateUpdate)))
+        if (Overrides(type, "OnLateUpdate"))
         {
             mask |= HookMask.LateUpdate;
         }
 
-        if (Overrides(type, nameof(Behaviour.OnApplicationQuit)))
+        if (Overrides(type, "OnApplicationQuit"))
         {
             mask |= HookMask.ApplicationQuit;
         }

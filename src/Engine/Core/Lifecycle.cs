@@ -15,6 +15,7 @@ internal sealed class Lifecycle
     private readonly List<Behaviour> _pendingStart = [];
     private readonly List<Behaviour> _batched = [];
     private int _batchDepth;
+    private int _walkIndex;
 
     /// <summary>Defers creation hooks until the batch ends, so a whole tree is wired before any hook runs.</summary>
     public CreationBatch BeginCreationBatch()
@@ -79,7 +80,7 @@ internal sealed class Lifecycle
             }
             else if (b.State is LifecycleState.Created or LifecycleState.Started && b.Enabled)
             {
-                Guard(b, static x => x.OnDisabled(), "OnDisabled");
+                Guard(b, static x => x.InvokeDisabled(), "OnDisabled");
             }
         }
     }
@@ -97,7 +98,7 @@ internal sealed class Lifecycle
         }
         else
         {
-            Guard(b, static x => x.OnDisabled(), "OnDisabled");
+            Guard(b, static x => x.InvokeDisabled(), "OnDisabled");
         }
     }
 
@@ -111,14 +112,14 @@ internal sealed class Lifecycle
         var wasCreated = b.State != LifecycleState.Attached;
         if (wasCreated && b.Enabled && b.SceneObject.ActiveInHierarchy)
         {
-            Guard(b, static x => x.OnDisabled(), "OnDisabled");
+            Guard(b, static x => x.InvokeDisabled(), "OnDisabled");
         }
 
         b.State = LifecycleState.Destroyed;
         World.Current.Routines.StopAllOwnedBy(b);
         if (wasCreated)
         {
-            Guard(b, static x => x.OnDestroyed(), "OnDestroyed");
+            Guard(b, static x => x.InvokeDestroyed(), "OnDestroyed");
         }
 
         _update.Remove(b);
@@ -152,15 +153,15 @@ internal sealed class Lifecycle
             }
 
             b.State = LifecycleState.Started;
-            Guard(b, static x => x.OnStart(), "OnStart");
+            Guard(b, static x => x.InvokeStart(), "OnStart");
         }
     }
 
-    public void RunUpdate() => Run(_update, HookMask.Update);
+    public void RunUpdate() => Run<UpdateHook>(_update);
 
-    public void RunFixedUpdate() => Run(_fixedUpdate, HookMask.FixedUpdate);
+    public void RunFixedUpdate() => Run<FixedUpdateHook>(_fixedUpdate);
 
-    public void RunLateUpdate() => Run(_lateUpdate, HookMask.LateUpdate);
+    public void RunLateUpdate() => Run<LateUpdateHook>(_lateUpdate);
 
     public void RunApplicationQuit()
     {
@@ -168,7 +169,7 @@ internal sealed class Lifecycle
         {
             if (_quit[i] is { State: not LifecycleState.Attached and not LifecycleState.Destroyed } b)
             {
-                Guard(b, static x => x.OnApplicationQuit(), "OnApplicationQuit");
+                Guard(b, static x => x.InvokeApplicationQuit(), "OnApplicationQuit");
             }
         }
     }
@@ -181,41 +182,48 @@ internal sealed class Lifecycle
         _quit.Compact();
     }
 
-    private void Run(HookList list, HookMask hook)
+    private void Run<THook>(HookList list) where THook : struct, IFrameHook
     {
-        var i = 0;
-        while (i < list.Count)
+        // A hook that steps a frame itself runs a walk inside this one; the outer walk gets its index back.
+        var outerIndex = _walkIndex;
+        var start = 0;
+        while (start < list.Count)
         {
             // One guard around the whole walk: an exception is logged and the walk goes on with the next behaviour.
             try
             {
-                for (; i < list.Count; i++)
-                {
-                    var b = list[i];
-                    if (b is null || b.State != LifecycleState.Started || !b.Enabled || !b.SceneObject.ActiveInHierarchy)
-                    {
-                        continue;
-                    }
-
-                    switch (hook)
-                    {
-                        case HookMask.Update:
-                            b.OnUpdate();
-                            break;
-                        case HookMask.FixedUpdate:
-                            b.OnFixedUpdate();
-                            break;
-                        default:
-                            b.OnLateUpdate();
-                            break;
-                    }
-                }
+                Walk<THook>(list, start);
+                break;
             }
             catch (Exception e)
             {
-                Log.Exception(e, $"{hook} of {list[i]?.GetType().FullName} on \"{SafeName(list[i])}\"");
-                i++;
+                var failed = list[_walkIndex];
+                Log.Exception(e, $"{THook.Mask} of {failed?.GetType().FullName} on \"{SafeName(failed)}\"");
+                start = _walkIndex + 1;
             }
+        }
+
+        _walkIndex = outerIndex;
+    }
+
+    /// <summary>
+    /// The walk has no exception handler of its own, so its index stays in a register; the index of the
+    /// behaviour being called is left in a field for the handler in <see cref="Run{THook}"/>.
+    /// </summary>
+    private void Walk<THook>(HookList list, int start) where THook : struct, IFrameHook
+    {
+        // The count is read at every step: hooks may add behaviours while the walk runs.
+        for (var i = start; i < list.Count; i++)
+        {
+            var b = list[i];
+            // Started, enabled and on an active object, read from one flag (see EngineObject.RunsFrameHooks).
+            if (b is null || !b.RunsFrameHooks)
+            {
+                continue;
+            }
+
+            _walkIndex = i;
+            THook.Call(b);
         }
     }
 
@@ -238,7 +246,7 @@ internal sealed class Lifecycle
         }
 
         b.State = LifecycleState.Created;
-        Guard(b, static x => x.OnCreate(), "OnCreate");
+        Guard(b, static x => x.InvokeCreate(), "OnCreate");
         if (b.State == LifecycleState.Created && b.Enabled && b.SceneObject.ActiveInHierarchy)
         {
             Enable(b);
@@ -247,7 +255,7 @@ internal sealed class Lifecycle
 
     private void Enable(Behaviour b)
     {
-        Guard(b, static x => x.OnEnabled(), "OnEnabled");
+        Guard(b, static x => x.InvokeEnabled(), "OnEnabled");
         if (b.State == LifecycleState.Created && !_pendingStart.Contains(b))
         {
             _pendingStart.Add(b);

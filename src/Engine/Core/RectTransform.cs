@@ -26,6 +26,12 @@ public sealed class RectTransform : Transform
     public RectF GetWorldRect(RectF screen)
     {
         var parentRect = Parent is RectTransform parent ? parent.GetWorldRect(screen) : screen;
+        return GetRectIn(parentRect);
+    }
+
+    /// <summary>The rectangle in reference pixels, given the rectangle of the parent.</summary>
+    public RectF GetRectIn(RectF parentRect)
+    {
         var anchorMinPoint = new Vector2(
             parentRect.X + (parentRect.Width * AnchorMin.X),
             parentRect.Y + (parentRect.Height * AnchorMin.Y));
@@ -43,6 +49,8 @@ public sealed class RectTransform : Transform
 
 public readonly record struct RectF(float X, float Y, float Width, float Height)
 {
+    public Vector2 Center => new(X + (Width / 2f), Y + (Height / 2f));
+
     public bool Contains(Vector2 point) =>
         point.X >= X && point.X < X + Width && point.Y >= Y && point.Y < Y + Height;
 }

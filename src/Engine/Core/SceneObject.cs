@@ -169,6 +169,14 @@ public sealed class SceneObject : EngineObject
         if (now != ActiveInHierarchy)
         {
             ActiveInHierarchy = now;
+            foreach (var c in _components)
+            {
+                if (c is Behaviour b)
+                {
+                    b.ObjectActiveInHierarchy = now;
+                }
+            }
+
             if (!IsStored)
             {
                 World.Current.Lifecycle.OnActiveChanged(this, now);

@@ -1,3 +1,4 @@
+using Engine.Input;
 using Engine.Loop;
 using Engine.Routines;
 using Engine.Scenes;
@@ -30,6 +31,8 @@ internal sealed class World
     public FrameScheduler Scheduler { get; } = new();
 
     public StageCallbacks Callbacks { get; } = new();
+
+    public PointerInput Pointer { get; } = new();
 
     /// <summary>True while a frame is being stepped; destruction is deferred to its end.</summary>
     public bool InFrame { get; set; }

@@ -27,6 +27,7 @@ public sealed class EngineHost : IDisposable
         Time.Reset();
         Application.Reset();
         Layers.Reset();
+        RandomSource.Reset();
         Scenes.SceneManager.ResetEvents();
         FrameLoop.Reset(Clock.Now);
 

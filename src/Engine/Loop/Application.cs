@@ -25,6 +25,9 @@ public static class Application
 
     public static void Quit() => IsQuitRequested = true;
 
+    /// <summary>Opens an http, https or mailto address with the desktop's opener; see <see cref="Device.UrlOpener"/>.</summary>
+    public static bool OpenUrl(string url) => Device.UrlOpener.Open(url);
+
     internal static void RaiseQuitting() => Quitting?.Invoke();
 
     internal static void Reset()

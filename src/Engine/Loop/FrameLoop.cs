@@ -2,12 +2,13 @@ using Engine.Core;
 using Engine.Logging;
 using Engine.Routines;
 using Engine.Threading;
+using Engine.UI;
 
 namespace Engine.Loop;
 
 /// <summary>
 /// One frame of the engine, in this order: time, posted work and scheduled actions, start hooks,
-/// fixed steps, per-frame hooks, routines, late hooks, deferred destruction.
+/// UI input (clicks), fixed steps, per-frame hooks, routines, late hooks, deferred destruction.
 /// </summary>
 public static class FrameLoop
 {
@@ -49,6 +50,7 @@ public static class FrameLoop
             context?.Drain(static e => Log.Exception(e, "Posted work failed"));
             world.Scheduler.RunDue(static e => Log.Exception(e, "Scheduled action failed"));
             world.Lifecycle.RunPendingStarts();
+            DispatchInput(world);
 
             _fixedAccumulator += Time.DeltaTime;
             var steps = 0;
@@ -77,6 +79,18 @@ public static class FrameLoop
             world.InFrame = false;
             world.FlushDestroyed();
             world.Lifecycle.CompactLists();
+        }
+    }
+
+    private static void DispatchInput(World world)
+    {
+        try
+        {
+            world.Pointer.Dispatch(UiScreen.Rect);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "UI input failed");
         }
     }
 

@@ -24,8 +24,22 @@ public sealed class FrameScheduler
             return;
         }
 
+        // A plain loop rather than a query: a lambda capturing "now" would allocate on every frame.
         var now = Time.RealtimeSinceStartupAsDouble;
-        var due = _tasks.Where(t => t.IsCancelled || t.DueAt <= now).ToArray();
+        List<ScheduledTask>? due = null;
+        foreach (var task in _tasks)
+        {
+            if (task.IsCancelled || task.DueAt <= now)
+            {
+                (due ??= []).Add(task);
+            }
+        }
+
+        if (due is null)
+        {
+            return;
+        }
+
         foreach (var task in due)
         {
             _tasks.Remove(task);

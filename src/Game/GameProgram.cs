@@ -1,0 +1,52 @@
+using Engine.Hosting;
+using Engine.Logging;
+using Game.Settings;
+
+namespace Game;
+
+/// <summary>Starts the engine with the settings, opens the first scene and runs the frame loop.</summary>
+public static class GameProgram
+{
+    public static int Run(GameSettings settings)
+    {
+        AheadOfTimeAssemblies.LoadAll();
+        IHostBackend backend;
+        try
+        {
+            backend = settings.Headless ? new HeadlessBackend() : WindowFactory.Create(settings);
+        }
+        catch (Exception e) when (e is DllNotFoundException or InvalidOperationException)
+        {
+            Console.Error.WriteLine($"The window could not be opened ({e.Message}); run with --headless to play without one.");
+            return 3;
+        }
+
+        using var host = new EngineHost(new EngineOptions
+        {
+            PersistentDataPath = settings.ResolveDataDir(),
+            ResourcesPath = settings.ResolveResourcesDir(),
+            Backend = backend,
+            LogToConsole = true,
+        });
+
+        try
+        {
+            var playMode = StartupSettings.Apply(settings);
+            FirstScene.Load(playMode);
+            using var screenshot = ScreenshotTaker.Attach(settings, backend);
+            host.Run(settings.Frames);
+            return 0;
+        }
+        catch (SettingsException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 2;
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "The game stopped");
+            host.Quit();
+            return 1;
+        }
+    }
+}

@@ -1,0 +1,166 @@
+using Engine.Core;
+using Engine.Device;
+using Engine.Resources;
+using Engine.Skeletal;
+using Engine.UI;
+using Platform.Events;
+
+/// <summary>
+/// The window shown while the package is brought up to date: a tips text, a progress slider, and a
+/// message box for each failure whose OK button makes the patch operation retry the failed step.
+/// </summary>
+public class PatchWindow : Behaviour
+{
+    /// <summary>One message box: its own copy of the box template, its text and its OK button.</summary>
+    public class MessageBox
+    {
+        private SceneObject _cloneObject = null!;
+        private Label _content = null!;
+        private Button _btnOK = null!;
+        private Action? _clickOK;
+
+        public bool ActiveSelf => _cloneObject.ActiveSelf;
+
+        public void Create(SceneObject cloneObject)
+        {
+            _cloneObject = cloneObject;
+            _content = cloneObject.Transform.Find("txt_content")!.SceneObject.GetComponent<Label>()!;
+            _btnOK = cloneObject.Transform.Find("btn_ok")!.SceneObject.GetComponent<Button>()!;
+            _btnOK.OnClick.AddListener(OnClickYes);
+        }
+
+        public void Show(string content, Action clickOK)
+        {
+            _content.Text = content;
+            _clickOK = clickOK;
+            _cloneObject.SetActive(true);
+            _cloneObject.Transform.SetAsLastSibling();
+        }
+
+        public void Hide()
+        {
+            _content.Text = string.Empty;
+            _clickOK = null;
+            _cloneObject.SetActive(false);
+        }
+
+        private void OnClickYes()
+        {
+            _clickOK?.Invoke();
+            Hide();
+        }
+    }
+
+    private readonly ListenerGroup _eventGroup = new ListenerGroup();
+    private readonly List<MessageBox> _msgBoxList = new List<MessageBox>();
+
+    // The four OK answers, made once and reused by every box.
+    private readonly Action _tryInitialize = UserEventDefine.UserTryInitialize.SendEventMessage;
+    private readonly Action _tryUpdatePackageVersion = UserEventDefine.UserTryUpdatePackageVersion.SendEventMessage;
+    private readonly Action _tryUpdatePatchManifest = UserEventDefine.UserTryUpdatePatchManifest.SendEventMessage;
+    private readonly Action _tryDownloadWebFiles = UserEventDefine.UserTryDownloadWebFiles.SendEventMessage;
+
+    private SceneObject _messageBoxObj = null!;
+    // Nothing sets the loading animation; the template plays whatever it stores.
+    private readonly SkeletalAnimation? _loadingAnim = null;
+    private Slider _slider = null!;
+    private Label _tips = null!;
+
+    protected override void OnCreate()
+    {
+        _slider = Transform.Find("UIWindow/Slider")!.SceneObject.GetComponent<Slider>()!;
+        _tips = Transform.Find("UIWindow/Slider/txt_tips")!.SceneObject.GetComponent<Label>()!;
+        _tips.Text = "Initializing the game world !";
+        _messageBoxObj = Transform.Find("UIWindow/MessgeBox")!.SceneObject;
+        _messageBoxObj.SetActive(false);
+
+        _eventGroup.Listen<PatchEventDefine.InitializeFailed>(OnHandleEventMessage);
+        _eventGroup.Listen<PatchEventDefine.PatchStatesChange>(OnHandleEventMessage);
+        _eventGroup.Listen<PatchEventDefine.FoundUpdateFiles>(OnHandleEventMessage);
+        _eventGroup.Listen<PatchEventDefine.DownloadProgressUpdate>(OnHandleEventMessage);
+        _eventGroup.Listen<PatchEventDefine.PackageVersionUpdateFailed>(OnHandleEventMessage);
+        _eventGroup.Listen<PatchEventDefine.PatchManifestUpdateFailed>(OnHandleEventMessage);
+        _eventGroup.Listen<PatchEventDefine.WebFileDownloadFailed>(OnHandleEventMessage);
+
+        var suffix = DeviceInfo.SystemLanguage.ToString() switch
+        {
+            "ChineseSimplified" => "_CN",
+            "ChineseTraditional" => "_TW",
+            _ => "_EN",
+        };
+        var logo = Transform.Find("UIWindow/Image")!.SceneObject.GetComponent<Image>()!;
+        logo.Sprite = Resources.LoadSprite("Images/logo" + suffix);
+    }
+
+    protected override void OnDestroyed() => _eventGroup.RemoveAll();
+
+    private void OnHandleEventMessage(IBusMessage message)
+    {
+        if (message is PatchEventDefine.InitializeFailed)
+        {
+            ShowMessageBox("Failed to initialize package !", _tryInitialize);
+        }
+        else if (message is PatchEventDefine.PatchStatesChange msgStatesChange)
+        {
+            _tips.Text = msgStatesChange.Tips;
+        }
+        else if (message is PatchEventDefine.FoundUpdateFiles)
+        {
+            UserEventDefine.UserBeginDownloadWebFiles.SendEventMessage();
+        }
+        else if (message is PatchEventDefine.DownloadProgressUpdate msg)
+        {
+            _slider.Value = msg.CurrentDownloadCount / (float)msg.TotalDownloadCount;
+            var currentSizeMB = (msg.CurrentDownloadSizeBytes / 1048576f).ToString("f1");
+            var totalSizeMB = (msg.TotalDownloadSizeBytes / 1048576f).ToString("f1");
+            _tips.Text = $"{msg.CurrentDownloadCount}/{msg.TotalDownloadCount} {currentSizeMB}MB/{totalSizeMB}MB";
+        }
+        else if (message is PatchEventDefine.PackageVersionUpdateFailed)
+        {
+            ShowMessageBox("Failed to update static version, please check the network status.", _tryUpdatePackageVersion);
+        }
+        else if (message is PatchEventDefine.PatchManifestUpdateFailed)
+        {
+            ShowMessageBox("Failed to update patch manifest, please check the network status.", _tryUpdatePatchManifest);
+        }
+        else if (message is PatchEventDefine.WebFileDownloadFailed msgDownloadFailed)
+        {
+            ShowMessageBox($"Failed to download file : {msgDownloadFailed.FileName}", _tryDownloadWebFiles);
+        }
+        else
+        {
+            throw new NotImplementedException(string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}", message.GetType()));
+        }
+    }
+
+    private void ShowMessageBox(string content, Action ok)
+    {
+        MessageBox? msgBox = null;
+        for (var i = 0; i < _msgBoxList.Count; i++)
+        {
+            var item = _msgBoxList[i];
+            if (!item.ActiveSelf)
+            {
+                msgBox = item;
+                break;
+            }
+        }
+
+        if (msgBox is null)
+        {
+            msgBox = new MessageBox();
+            var cloneObject = Instantiate(_messageBoxObj, _messageBoxObj.Transform.Parent);
+            msgBox.Create(cloneObject);
+            _msgBoxList.Add(msgBox);
+        }
+
+        msgBox.Show(content, ok);
+    }
+
+    /// <summary>Loops the stand animation once the intro track finishes; nothing subscribes it yet.</summary>
+    private void PlayStandAnim(TrackEntry trackEntry)
+    {
+        _ = trackEntry;
+        _loadingAnim?.SetAnimation(0, "stand", true);
+    }
+}

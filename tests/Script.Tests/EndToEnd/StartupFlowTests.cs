@@ -1,0 +1,85 @@
+using Engine.Core;
+using Engine.UI;
+using Platform.Assets;
+using Platform.Events;
+using Script.Tests.Support;
+
+namespace Script.Tests.EndToEnd;
+
+[Collection("Engine")]
+public sealed class StartupFlowTests : IDisposable
+{
+    private readonly PatchWorld _w = new();
+
+    public void Dispose() => _w.Dispose();
+
+    [Fact]
+    public void First_start_downloads_loads_the_code_and_hands_over_to_Init()
+    {
+        _w.Build("1.0.0");
+        _w.Start();
+
+        Assert.True(_w.RunUntil(() => _w.Logged("Hello from HotUpdate")), string.Join('\n', _w.Lines));
+
+        string[] order =
+        [
+            "资源系统运行模式：Host",
+            "FsmInitializePackage",
+            "FsmUpdatePackageVersion",
+            "FsmUpdatePackageManifest",
+            "FsmCreatePackageDownloader",
+            "FsmDownloadPackageFiles",
+            "FsmDownloadPackageOver",
+            "FsmClearPackageCache",
+            "FsmUpdaterDone",
+            "LoadMetadataForAOTAssembly:KivUtility.dll. ret:OK",
+            "Hello from HotUpdate",
+        ];
+        var positions = order.Select(_w.LineOf).ToList();
+        Assert.All(positions, p => Assert.True(p >= 0, string.Join('\n', _w.Lines)));
+        Assert.Equal(positions.OrderBy(p => p), positions);
+        Assert.Null(SceneObject.Find("PatchWindow"));
+        Assert.Equal("Init", Engine.Scenes.SceneManager.Active.Name);
+        Assert.Equal("DefaultPackage", AssetSystem.DefaultPackage?.Name);
+
+        // Done: the operation and the window no longer listen; late messages reach nobody.
+        Assert.Equal(0, MessageBus.ListenerCount(typeof(UserEventDefine.UserTryInitialize)));
+        Assert.Equal(0, MessageBus.ListenerCount(typeof(PatchEventDefine.PatchStatesChange)));
+        UserEventDefine.UserTryInitialize.SendEventMessage();
+        Assert.Equal("Init", Engine.Scenes.SceneManager.Active.Name);
+    }
+
+    [Fact]
+    public void A_second_start_with_the_same_data_finds_nothing_to_download()
+    {
+        _w.Build("1.0.0");
+        _w.Start();
+        Assert.True(_w.RunUntil(() => _w.Logged("Hello from HotUpdate")), string.Join('\n', _w.Lines));
+        _w.LogSink.Clear();
+
+        _w.Start();
+        Assert.True(_w.RunUntil(() => _w.Logged("Hello from HotUpdate")), string.Join('\n', _w.Lines));
+        Assert.True(_w.Logged("Not found any download files !"));
+        Assert.False(_w.Logged("FsmDownloadPackageFiles"));
+        Assert.False(_w.Logged("FsmDownloadPackageOver"));
+        Assert.False(_w.Logged("FsmClearPackageCache"));
+    }
+
+    [Fact]
+    public void The_window_exists_before_the_first_tips_and_shows_them()
+    {
+        _w.Build("1.0.0");
+        _w.Start();
+
+        // Listening before the window does, this sees what the label showed just before each new tips text.
+        var shownBefore = new List<string>();
+        var group = new ListenerGroup();
+        group.Listen<PatchEventDefine.PatchStatesChange>(_ =>
+            shownBefore.Add(SceneObject.Find("PatchWindow/UIWindow/Slider/txt_tips")?.GetComponent<Label>()?.Text ?? "<no window>"));
+        _w.Frames(1);
+        group.RemoveAll();
+
+        Assert.Equal("Initializing the game world !", shownBefore[0]);
+        Assert.Equal("Initialize resource package!", shownBefore[1]);
+    }
+}
