@@ -135,4 +135,38 @@ public sealed class HostUpdateTests : IDisposable
             ["DefaultPackage_v2.manifest"],
             Directory.GetFiles(Path.Combine(AssetSettings.EffectiveCacheRoot, PackageSample.Package, "manifests")).Select(Path.GetFileName));
     }
+
+    [Fact]
+    public void Downloads_keep_to_the_concurrency_limit_and_a_failed_try_is_repeated_at_the_fallback_address()
+    {
+        var build = _sample.Build("v1");
+        using var fallback = FaultyServer.Start(_sample.ServerFolder);
+        var package = AssetSystem.CreatePackage(PackageSample.Package);
+        var setup = package.Setup(new Platform.Assets.Options.HostOptions
+        {
+            ServerAddresses = new FixedAddresses(_server.BaseAddress, fallback.BaseAddress),
+            BundleOpener = new XorBundleOpener(),
+            ManifestPublicKey = _sample.PublicKey,
+        });
+        _world.RunUntilDone(setup);
+        HostPackage.Update(_world, package);
+        var flaky = build.BundleFileNames[0];
+        foreach (var file in build.BundleFileNames)
+        {
+            _server.Faults[file] = Fault.Delayed;
+        }
+
+        _server.Faults[flaky] = Fault.FailOnce;
+        var peakBefore = _server.MaxInFlight;
+
+        var downloader = package.CreateDownloader(maxConcurrent: 2, retries: 1, timeoutSeconds: 10);
+        downloader.Begin();
+        _world.RunUntilDone(downloader);
+
+        Assert.True(downloader.Status == OperationStatus.Succeeded, downloader.Error);
+        Assert.InRange(_server.MaxInFlight, Math.Max(peakBefore, 1), 2);
+        Assert.Equal(1, _server.RequestedFiles.Count(f => f == flaky));
+        Assert.Equal([flaky], fallback.RequestedFiles);
+        Assert.True(_world.Logs.Contains($"Download of {flaky} from {_server.BaseAddress}/{flaky} failed (try 1 of 2): HTTP 500"));
+    }
 }

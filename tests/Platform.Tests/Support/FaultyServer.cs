@@ -27,6 +27,12 @@ public enum Fault
 
     /// <summary>Sends more bytes than the file has, without a declared length.</summary>
     LongerBody,
+
+    /// <summary>Answers 500 to the first request for the file, normally afterwards.</summary>
+    FailOnce,
+
+    /// <summary>Answers normally after a pause, so that downloads overlap.</summary>
+    Delayed,
 }
 
 /// <summary>A loopback HTTP server over a folder, with per-file faults and a log of the paths asked for.</summary>
@@ -34,6 +40,8 @@ public sealed class FaultyServer : IDisposable
 {
     private readonly WebApplication _app;
     private readonly CancellationTokenSource _stopping = new();
+    private int _inFlight;
+    private int _maxInFlight;
 
     private FaultyServer(WebApplication app, string root)
     {
@@ -49,6 +57,9 @@ public sealed class FaultyServer : IDisposable
 
     /// <summary>Path and query of every request, in arrival order.</summary>
     public ConcurrentQueue<string> Requests { get; } = new();
+
+    /// <summary>The most requests that were in progress at once.</summary>
+    public int MaxInFlight => _maxInFlight;
 
     public IEnumerable<string> RequestedFiles => Requests.Select(r => r.TrimStart('/').Split('?')[0]);
 
@@ -79,6 +90,24 @@ public sealed class FaultyServer : IDisposable
     }).GetAwaiter().GetResult();
 
     private async Task HandleAsync(HttpContext context)
+    {
+        var now = Interlocked.Increment(ref _inFlight);
+        int seen;
+        while (now > (seen = _maxInFlight) && Interlocked.CompareExchange(ref _maxInFlight, now, seen) != seen)
+        {
+        }
+
+        try
+        {
+            await ServeAsync(context);
+        }
+        finally
+        {
+            Interlocked.Decrement(ref _inFlight);
+        }
+    }
+
+    private async Task ServeAsync(HttpContext context)
     {
         Requests.Enqueue(context.Request.Path + context.Request.QueryString);
         var name = context.Request.Path.Value!.TrimStart('/');
@@ -123,6 +152,13 @@ public sealed class FaultyServer : IDisposable
                 return;
             case Fault.FlippedByte:
                 bytes[bytes.Length / 2] ^= 0x10;
+                break;
+            case Fault.FailOnce:
+                Faults[name] = Fault.None;
+                context.Response.StatusCode = 500;
+                return;
+            case Fault.Delayed:
+                await Task.Delay(150);
                 break;
             case Fault.LongerBody:
                 bytes = [.. bytes, .. new byte[4096]];
