@@ -23,7 +23,17 @@ install_missing_packages() {
   fi
   echo "test.sh: installing ${missing[*]}"
   apt-get update -qq
+  # No service may start from a package's install script (nginx would try to take port 80); the tests
+  # run their own servers on loopback ports.
+  local policy=/usr/sbin/policy-rc.d had_policy=0
+  [[ -e $policy ]] && had_policy=1
+  if ((had_policy == 0)); then
+    printf '#!/bin/sh\nexit 101\n' >"$policy"
+    chmod +x "$policy"
+  fi
   DEBIAN_FRONTEND=noninteractive apt-get install -y -qq --no-install-recommends "${missing[@]}" >/dev/null
+  ((had_policy == 0)) && rm -f "$policy"
+  return 0
 }
 
 xvfb_pid=""
