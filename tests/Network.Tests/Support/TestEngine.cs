@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Engine.Hosting;
 using Engine.Logging;
 using Engine.Loop;
+using JavaSide.Game;
 
 namespace Network.Tests.Support;
 
@@ -12,6 +13,9 @@ public sealed class TestEngine : IDisposable
     private static readonly TimeSpan _giveUpAfter = TimeSpan.FromSeconds(60);
 
     private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "network-tests-" + Guid.NewGuid().ToString("N"));
+
+    // The device bridge takes its Java handles once per process, so the Java side is there before any test.
+    static TestEngine() => GameToolClasses.Register();
 
     public TestEngine()
     {
