@@ -61,6 +61,12 @@ public sealed class TestEngine : IDisposable
         }
     }
 
+    /// <summary>
+    /// Puts the host's main-thread context back on the test thread: the test framework installs its own
+    /// before each test method, and code that captures the caller's context must find the engine's.
+    /// </summary>
+    public void UseMainThreadContext() => SynchronizationContext.SetSynchronizationContext(Host.Context);
+
     public void Frames(int count)
     {
         for (var i = 0; i < count; i++)
