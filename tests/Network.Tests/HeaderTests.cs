@@ -31,6 +31,9 @@ public sealed class HeaderTests : ClientTest
         Assert.InRange(time, DateTimeOffset.UtcNow.AddMinutes(-5).ToUnixTimeMilliseconds(), DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() + 1);
         Assert.Equal("{\"level\":3,\"name\":\"x\"}", seen.Body);
         Assert.Equal(Signature.Expected(GameEnv.appSecret, atVo, seen.Body), sign);
+
+        // The device id is read from the bridge once for the request.
+        Assert.Single(Engine.LogSink.Messages, m => m.StartsWith("[DeviceId]", StringComparison.Ordinal));
     }
 
     [Fact]
