@@ -30,6 +30,14 @@ public static class HttpExchange
     private static IEnumerator SettleWhenDone(Task<(HttpResponse? Response, HttpExchangeException? Failure)> exchange, Promise<HttpResponse> promise)
     {
         yield return exchange;
+        if (exchange.Exception is { } unexpected)
+        {
+            // Every known failure comes back as a result; anything else still settles the promise.
+            var inner = unexpected.InnerExceptions.Count == 1 ? unexpected.InnerExceptions[0] : unexpected;
+            promise.Reject(new HttpExchangeException(HttpFailureKind.Connection, inner.Message, inner));
+            yield break;
+        }
+
         var (response, failure) = exchange.Result;
         if (failure is not null)
         {

@@ -1,6 +1,9 @@
 namespace Platform.Http;
 
-/// <summary>Everything one HTTP exchange needs. Headers and query parameters are sent in their map's order.</summary>
+/// <summary>
+/// Everything one HTTP exchange needs. Headers and query parameters are sent in their map's order. The
+/// record is read on a worker thread once sent: leave it unchanged until its promise settles.
+/// </summary>
 public sealed class HttpRequestRecord
 {
     public HttpRequestRecord(string address) => Address = address;
