@@ -1,0 +1,16 @@
+namespace Engine.Java;
+
+/// <summary>
+/// The Java name of a desktop stand-in: the fully qualified class or interface name on a class or
+/// interface ("com.example.Widget"), or the Java method name on a member whose .NET name differs from it.
+/// Members without the attribute answer to their own name and to the Java name with its first letter in
+/// lower case ("getAdId" reaches a method GetAdId).
+/// </summary>
+[AttributeUsage(
+    AttributeTargets.Class | AttributeTargets.Interface | AttributeTargets.Method | AttributeTargets.Property | AttributeTargets.Field,
+    AllowMultiple = false,
+    Inherited = false)]
+public sealed class JavaNameAttribute(string name) : Attribute
+{
+    public string Name { get; } = name;
+}
