@@ -1,0 +1,18 @@
+using Engine.Java;
+
+namespace JavaSide.Ardel;
+
+/// <summary>One promotional video item of a promo placement.</summary>
+[JavaName("com.ardel.ardelhelioplugin.PromoAd")]
+public sealed class PromoItem
+{
+    public string? PlacementId { get; init; }
+
+    public string? Name { get; init; }
+
+    public string? Url { get; init; }
+
+    public string? Info { get; init; }
+
+    public override string ToString() => $"com.ardel.ardelhelioplugin.PromoAd@{GetHashCode():x}";
+}
