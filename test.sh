@@ -7,8 +7,9 @@ cd "$(dirname "$0")"
 
 # Xvfb, the GL dispatch library with its Mesa GLX vendor and software DRI driver (what the native window
 # library needs under Xvfb), libX11, and XTest, through which the window tests move and click the pointer.
-# nginx serves a package folder to the download test that checks a second, independent web server.
-packages=(xvfb libgl1 libglx-mesa0 libgl1-mesa-dri libx11-6 libxtst6 nginx)
+# nginx serves a package folder to the download test that checks a second, independent web server;
+# ffmpeg decodes the promo panel's videos in the video player tests.
+packages=(xvfb libgl1 libglx-mesa0 libgl1-mesa-dri libx11-6 libxtst6 nginx ffmpeg)
 
 install_missing_packages() {
   command -v dpkg-query >/dev/null 2>&1 || return 0
