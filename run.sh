@@ -21,7 +21,7 @@ step() { printf '\n== %s\n' "$*"; }
 
 step "Building the program, the sample game and the tools"
 for project in src/Game samples/HotUpdate tools/PackageBuilder tools/ResourceServer; do
-  dotnet build "$project" -c "$config" -nologo -v quiet
+  dotnet build "$project" -c "$config" -nologo -v quiet -clp:NoSummary
 done
 
 step "Staging the package source"
@@ -50,11 +50,11 @@ build_version "$current_version" "DUNVEL $current_version"
 cp "$package_folder/manifest-key.pub" src/Game/manifest-key.pub
 
 # Puts the shipped files and the public key beside the program.
-dotnet build src/Game -c "$config" -nologo -v quiet
+dotnet build src/Game -c "$config" -nologo -v quiet -clp:NoSummary
 
 step "Serving $server_root at $origin"
 server_log=build/resource-server.log
-dotnet run --project tools/ResourceServer -c "$config" --no-build -- --root "$server_root" --urls "$origin" >"$server_log" 2>&1 &
+dotnet run --project tools/ResourceServer -c "$config" --no-build -- --root "$PWD/$server_root" --urls "$origin" >"$server_log" 2>&1 &
 server_pid=$!
 stop_server() {
   kill "$server_pid" 2>/dev/null || true

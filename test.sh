@@ -7,7 +7,9 @@ cd "$(dirname "$0")"
 
 # Xvfb, the GL dispatch library with its Mesa GLX vendor and software DRI driver (what the native window
 # library needs under Xvfb), libX11, and XTest, through which the window tests move and click the pointer.
-packages=(xvfb libgl1 libglx-mesa0 libgl1-mesa-dri libx11-6 libxtst6)
+# nginx serves a package folder to the download test that checks a second, independent web server;
+# ffmpeg decodes the promo panel's videos in the video player tests.
+packages=(xvfb libgl1 libglx-mesa0 libgl1-mesa-dri libx11-6 libxtst6 nginx ffmpeg)
 
 install_missing_packages() {
   command -v dpkg-query >/dev/null 2>&1 || return 0
@@ -22,7 +24,17 @@ install_missing_packages() {
   fi
   echo "test.sh: installing ${missing[*]}"
   apt-get update -qq
+  # No service may start from a package's install script (nginx would try to take port 80); the tests
+  # run their own servers on loopback ports.
+  local policy=/usr/sbin/policy-rc.d had_policy=0
+  [[ -e $policy ]] && had_policy=1
+  if ((had_policy == 0)); then
+    printf '#!/bin/sh\nexit 101\n' >"$policy"
+    chmod +x "$policy"
+  fi
   DEBIAN_FRONTEND=noninteractive apt-get install -y -qq --no-install-recommends "${missing[@]}" >/dev/null
+  ((had_policy == 0)) && rm -f "$policy"
+  return 0
 }
 
 xvfb_pid=""
@@ -46,7 +58,7 @@ start_xvfb() {
   fi
   xvfb_dir=$(mktemp -d)
   # Xvfb picks a free display itself and writes its number to the given descriptor.
-  Xvfb -displayfd 3 -screen 0 1280x1024x24 -nolisten tcp 3>"$xvfb_dir/display" >"$xvfb_dir/log" 2>&1 &
+  Xvfb -displayfd 3 -screen 0 1920x1080x24 -nolisten tcp 3>"$xvfb_dir/display" >"$xvfb_dir/log" 2>&1 &
   xvfb_pid=$!
   local i
   for ((i = 0; i < 100; i++)); do

@@ -1,1 +1,3 @@
-Console.WriteLine("No benchmarks yet.");
+using Platform.Benchmarks;
+
+DownloadBenchmark.Run(args);

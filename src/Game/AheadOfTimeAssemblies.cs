@@ -9,7 +9,7 @@ namespace Game;
 /// </summary>
 internal static class AheadOfTimeAssemblies
 {
-    public static readonly IReadOnlyList<string> Names = ["Engine", "Platform", "Script", "KivUtility"];
+    public static readonly IReadOnlyList<string> Names = ["Engine", "Platform", "Script", "KivUtility", "VeskSDK", "Network", "VeskBridge", "JavaSide"];
 
     public static void LoadAll()
     {

@@ -32,6 +32,7 @@ public static class GameProgram
         try
         {
             var playMode = StartupSettings.Apply(settings);
+            DesktopJavaSide.Register();
             FirstScene.Load(playMode);
             using var screenshot = ScreenshotTaker.Attach(settings, backend);
             host.Run(settings.Frames);

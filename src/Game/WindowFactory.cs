@@ -12,5 +12,6 @@ internal static class WindowFactory
         WindowWidth = settings.WindowWidth,
         WindowHeight = settings.WindowHeight,
         Title = "Dunvel",
+        FontFile = settings.ResolveFontFile(),
     });
 }

@@ -1,1 +1,48 @@
-Console.WriteLine("Not built yet.");
+using ResourceServer;
+
+// Serves a package folder on loopback: ResourceServer --root DIR [--urls http://127.0.0.1:PORT]
+string? root = null;
+var url = "http://127.0.0.1:8080";
+for (var i = 0; i < args.Length; i++)
+{
+    switch (args[i])
+    {
+        case "--root" when i + 1 < args.Length:
+            root = args[++i];
+            break;
+        case "--urls" when i + 1 < args.Length:
+            url = args[++i];
+            break;
+        case "-h" or "--help":
+            Console.WriteLine("Usage: ResourceServer --root DIR [--urls http://127.0.0.1:PORT]");
+            return 0;
+        default:
+            Console.Error.WriteLine($"Unknown option {args[i]}. Usage: ResourceServer --root DIR [--urls http://127.0.0.1:PORT]");
+            return 2;
+    }
+}
+
+if (root is null)
+{
+    Console.Error.WriteLine("--root DIR is required.");
+    return 2;
+}
+
+try
+{
+    var stop = new CancellationTokenSource();
+    Console.CancelKeyPress += (_, e) =>
+    {
+        e.Cancel = true;
+        stop.Cancel();
+    };
+    await using var app = await StaticFolderServer.StartAsync(root, url, line => Console.WriteLine(line));
+    Console.WriteLine($"Serving {Path.GetFullPath(root)} on {StaticFolderServer.BoundAddress(app)} (Ctrl+C to stop)");
+    await app.WaitForShutdownAsync(stop.Token);
+    return 0;
+}
+catch (Exception e) when (e is ArgumentException or DirectoryNotFoundException or IOException)
+{
+    Console.Error.WriteLine(e.Message);
+    return 1;
+}

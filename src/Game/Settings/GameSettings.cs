@@ -24,6 +24,9 @@ public sealed record GameSettings
     /// <summary>The built-in resources folder; relative to the program folder.</summary>
     public string ResourcesDir { get; init; } = "Resources";
 
+    /// <summary>A TrueType font for the window's labels; empty looks for a common sans font of the desktop.</summary>
+    public string FontFile { get; init; } = "";
+
     public int WindowWidth { get; init; } = 450;
 
     public int WindowHeight { get; init; } = 800;
@@ -52,6 +55,25 @@ public sealed record GameSettings
         : Path.GetFullPath(DataDir);
 
     public string ResolveResourcesDir() => Path.GetFullPath(ResourcesDir, AppContext.BaseDirectory);
+
+    /// <summary>The font file to use, or null for the window's built-in font.</summary>
+    public string? ResolveFontFile()
+    {
+        if (!string.IsNullOrWhiteSpace(FontFile))
+        {
+            return Path.GetFullPath(FontFile, AppContext.BaseDirectory);
+        }
+
+        string[] common =
+        [
+            "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
+            "/usr/share/fonts/TTF/DejaVuSans.ttf",
+            "/usr/share/fonts/dejavu/DejaVuSans.ttf",
+            "/Library/Fonts/Arial.ttf",
+            @"C:\Windows\Fonts\arial.ttf",
+        ];
+        return common.FirstOrDefault(File.Exists);
+    }
 
     public string ResolvePublicKeyFile() => Path.GetFullPath(ManifestPublicKeyFile, AppContext.BaseDirectory);
 }

@@ -21,7 +21,7 @@ public static class SettingsLoader
           --screenshot-frame N     frame at which to take the screenshot (default 120)
           --help                   show this text
         Environment: DUNVEL_PLAY_MODE, DUNVEL_RESOURCE_SERVER, DUNVEL_BUNDLE_KEY,
-          DUNVEL_MANIFEST_PUBLIC_KEY_FILE, DUNVEL_DATA_DIR, DUNVEL_RESOURCES_DIR override the file.
+          DUNVEL_MANIFEST_PUBLIC_KEY_FILE, DUNVEL_DATA_DIR, DUNVEL_RESOURCES_DIR, DUNVEL_FONT_FILE override the file.
         """;
 
     private static readonly JsonSerializerOptions _json = new()
@@ -68,6 +68,7 @@ public static class SettingsLoader
             ManifestPublicKeyFile = Get("MANIFEST_PUBLIC_KEY_FILE") ?? s.ManifestPublicKeyFile,
             DataDir = Get("DATA_DIR") ?? s.DataDir,
             ResourcesDir = Get("RESOURCES_DIR") ?? s.ResourcesDir,
+            FontFile = Get("FONT_FILE") ?? s.FontFile,
         };
     }
 

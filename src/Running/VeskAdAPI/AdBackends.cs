@@ -4,35 +4,35 @@ namespace VeskSDK;
 
 /// <summary>
 /// The one place that names the back-end classes this build binds; the facades create their back-ends
-/// only through it. The binding is fixed when the program is built: there is no run-time platform test.
+/// only through it. The binding is fixed when the program is built: the Android back-ends, with no
+/// run-time platform test.
 /// </summary>
 internal static class AdBackends
 {
-    public static IArdelHelioPlugin? Core() => null;
+    public static IArdelHelioPlugin Core() => ArdelSDKHelioPlugin.GetInstance();
 
-    public static void WaitAdCacheForSuccess(string placementID, VeskWaitBack waitCallBack)
-    {
-    }
+    public static void WaitAdCacheForSuccess(string placementID, VeskWaitBack waitCallBack) =>
+        ArdelSDKHelioPlugin.GetInstance().WaitAdCacheForSuccess(placementID, waitCallBack);
 
-    public static void RemoveWaitAdCacheListener(string placementID)
-    {
-    }
+    public static void RemoveWaitAdCacheListener(string placementID) =>
+        ArdelSDKHelioPlugin.GetInstance().RemoveWaitAdCacheListener(placementID);
 
-    public static IVeskBannerAd? Banner(string adUnitID, AdSize size, int x, int y) => null;
+    public static IVeskBannerAd Banner(string adUnitID, AdSize size, int x, int y) => new BannerView(adUnitID, size, x, y);
 
-    public static IVeskBannerAd? Banner(string adUnitID, AdSize size, int bannerPos, int offsetX, int offsetY) => null;
+    public static IVeskBannerAd Banner(string adUnitID, AdSize size, int bannerPos, int offsetX, int offsetY) =>
+        new BannerView(adUnitID, size, bannerPos, offsetX, offsetY);
 
-    public static IVeskInterstitialAd? Interstitial() => null;
+    public static IVeskInterstitialAd Interstitial() => InterstitialAd.GetInterstitial();
 
-    public static IVeskNative? Native(string adUnitID, int tmpType, int x, int y, int width) => null;
+    public static IVeskNative Native(string adUnitID, int tmpType, int x, int y, int width) => new NativeAd(adUnitID, tmpType, x, y, width);
 
-    public static IVeskRewardVideoAd? RewardVideo() => null;
+    public static IVeskRewardVideoAd RewardVideo() => RewardVideoAd.GetRewardVideo();
 
-    public static IVeskRewardedInterstitialAd? RewardedInterstitial() => null;
+    public static IVeskRewardedInterstitialAd RewardedInterstitial() => RewardedInterstitialAd.GetRewardedInterstitial();
 
-    public static IAudioAd? Audio() => null;
+    public static IAudioAd Audio() => new AndroidAudioAd();
 
-    public static IPromoAds? Promo() => null;
+    public static IPromoAds Promo() => new PromoAds();
 
-    public static ITestSuite? TestSuite() => null;
+    public static ITestSuite TestSuite() => new AndroidTestSuite();
 }

@@ -2,6 +2,7 @@ using Engine.Java;
 
 namespace Engine.Tests.Java;
 
+[Collection("Engine")]
 public sealed class JavaBridgeTests
 {
     static JavaBridgeTests() => JavaRegistry.Register(typeof(Gadget), typeof(ITestListener));

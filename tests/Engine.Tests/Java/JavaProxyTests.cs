@@ -2,6 +2,7 @@ using Engine.Java;
 
 namespace Engine.Tests.Java;
 
+[Collection("Engine")]
 public sealed class JavaProxyTests
 {
     static JavaProxyTests() => JavaRegistry.Register(typeof(Gadget), typeof(ITestListener));

@@ -36,6 +36,9 @@ public sealed class WindowTests : IDisposable
         {
             WindowWidth = 500,
             WindowHeight = 800,
+            // Off the centre of the screen, where windows of other test processes on the same display open:
+            // the pointer's events go to whichever window is on top at its position.
+            WindowPosition = Vector2.Zero,
             Title = "window test",
             LetterboxColor = Letterboxing,
         });

@@ -60,7 +60,16 @@ public sealed class RaylibBackend : IHostBackend
 
         _windowOpen = true;
         Rl.SetExitKey(KeyboardKey.Null);
+        if (Options.WindowPosition is { } position)
+        {
+            Rl.SetWindowPosition((int)position.X, (int)position.Y);
+        }
+
         _canvas = new RaylibCanvas(_textures);
+        if (Options.FontFile is { } fontFile)
+        {
+            _canvas.UseFont(fontFile);
+        }
     }
 
     public RaylibBackendOptions Options { get; }
@@ -151,6 +160,7 @@ public sealed class RaylibBackend : IHostBackend
 
         _disposed = true;
         _textures.Dispose();
+        _canvas.Dispose();
         Rl.CloseWindow();
         _windowOpen = false;
         UiScreen.ReferenceSize = _previousReferenceSize;

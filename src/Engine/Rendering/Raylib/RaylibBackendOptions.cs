@@ -12,6 +12,9 @@ public sealed record RaylibBackendOptions
 
     public int WindowHeight { get; init; } = 800;
 
+    /// <summary>Where the window's drawing area opens on the desktop (top left corner); centred when null.</summary>
+    public Vector2? WindowPosition { get; init; }
+
     /// <summary>The size the UI is laid out in; scaled to the window and letterboxed when the aspect differs.</summary>
     public Vector2 ReferenceResolution { get; init; } = UiScreen.DefaultReferenceSize;
 
@@ -21,6 +24,9 @@ public sealed record RaylibBackendOptions
 
     /// <summary>Background of the reference area.</summary>
     public Color ClearColor { get; init; } = Color.Black;
+
+    /// <summary>A TrueType font file for labels; the built-in pixel font when null or missing.</summary>
+    public string? FontFile { get; init; }
 
     /// <summary>Colour of the bars beside the reference area.</summary>
     public Color LetterboxColor { get; init; } = new(0.08f, 0.08f, 0.08f);

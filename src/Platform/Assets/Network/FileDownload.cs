@@ -86,7 +86,16 @@ internal static class FileDownload
                 // Never ask for more than the declared size plus one byte: one byte is enough to tell that
                 // the body is too long.
                 var want = (int)Math.Min(buffer.Length, bundle.Size - total + 1);
-                var read = await body.ReadAsync(buffer.AsMemory(0, want), cancel).ConfigureAwait(false);
+                int read;
+                try
+                {
+                    read = await body.ReadAsync(buffer.AsMemory(0, want), cancel).ConfigureAwait(false);
+                }
+                catch (IOException e) when (!cancel.IsCancellationRequested)
+                {
+                    return $"the body was cut short after {total} of {bundle.Size} bytes ({e.Message})";
+                }
+
                 if (read == 0)
                 {
                     break;
