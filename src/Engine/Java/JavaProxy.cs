@@ -32,7 +32,6 @@ public abstract class JavaProxy
     public object? Invoke(string methodName, params object?[]? args) =>
         InvokeFromJava(methodName, JavaInvoker.Arguments(args), expectedResult: null);
 
-#pragma warning disable IDE1006 // Java's own member names.
     /// <summary>The Java text form of this object.</summary>
     public virtual string toString() => $"{GetType().Name} implementing {InterfaceName}";
 
@@ -41,7 +40,6 @@ public abstract class JavaProxy
 
     /// <summary>Java hash code; the identity hash unless a subclass says otherwise.</summary>
     public virtual int hashCode() => RuntimeHelpers.GetHashCode(this);
-#pragma warning restore IDE1006
 
     public override string ToString() => toString();
 

@@ -6,7 +6,7 @@ namespace Engine.Java.Marshalling;
 /// What the Java side holds for a <see cref="JavaProxy"/>: an implementation of the stand-in interface
 /// whose every method is handed to the proxy by its Java name, on the thread that calls it.
 /// </summary>
-public class JavaInterfaceView : DispatchProxy
+internal class JavaInterfaceView : DispatchProxy
 {
     private JavaProxy? _proxy;
 
