@@ -24,6 +24,12 @@ public sealed record GameSettings
     /// <summary>The built-in resources folder; relative to the program folder.</summary>
     public string ResourcesDir { get; init; } = "Resources";
 
+    /// <summary>
+    /// Editor mode only: the folder of package source descriptions ("DefaultPackage.json" and the files it
+    /// names), relative to the working folder; run.sh stages one in build/package-source.
+    /// </summary>
+    public string PackageSourceDir { get; init; } = "build/package-source";
+
     /// <summary>A TrueType font for the window's labels; empty looks for a common sans font of the desktop.</summary>
     public string FontFile { get; init; } = "";
 

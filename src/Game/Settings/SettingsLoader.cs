@@ -21,7 +21,8 @@ public static class SettingsLoader
           --screenshot-frame N     frame at which to take the screenshot (default 120)
           --help                   show this text
         Environment: DUNVEL_PLAY_MODE, DUNVEL_RESOURCE_SERVER, DUNVEL_BUNDLE_KEY,
-          DUNVEL_MANIFEST_PUBLIC_KEY_FILE, DUNVEL_DATA_DIR, DUNVEL_RESOURCES_DIR, DUNVEL_FONT_FILE override the file.
+          DUNVEL_MANIFEST_PUBLIC_KEY_FILE, DUNVEL_DATA_DIR, DUNVEL_RESOURCES_DIR, DUNVEL_FONT_FILE,
+          DUNVEL_PACKAGE_SOURCE_DIR override the file.
         """;
 
     private static readonly JsonSerializerOptions _json = new()
@@ -69,6 +70,7 @@ public static class SettingsLoader
             DataDir = Get("DATA_DIR") ?? s.DataDir,
             ResourcesDir = Get("RESOURCES_DIR") ?? s.ResourcesDir,
             FontFile = Get("FONT_FILE") ?? s.FontFile,
+            PackageSourceDir = Get("PACKAGE_SOURCE_DIR") ?? s.PackageSourceDir,
         };
     }
 

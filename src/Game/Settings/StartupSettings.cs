@@ -39,6 +39,8 @@ internal static class StartupSettings
         BundleStream.KEY = settings.ParseBundleKey();
         AssetSettings.ScrambleKey = BundleStream.KEY;
 
+        AssetSettings.SimulationSourceFolder = Path.GetFullPath(settings.PackageSourceDir);
+
         var keyFile = settings.ResolvePublicKeyFile();
         if (File.Exists(keyFile))
         {
