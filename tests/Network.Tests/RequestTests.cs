@@ -1,3 +1,4 @@
+using Engine.Data;
 using Network.Tests.Support;
 using Newtonsoft.Json;
 using VeskFramework;
@@ -53,6 +54,20 @@ public sealed class RequestTests : ClientTest
 
         Assert.Equal("PUT", Server.Last.Method);
         Assert.Equal("\"say \\\"hi\\\"\\n\"", Server.Last.Body);
+    }
+
+    [Fact]
+    public void Strings_escape_only_quote_backslash_and_control_characters_in_body_and_header()
+    {
+        Preferences.SetString("Uid", "u\u2028v");
+        var body = new Dictionary<string, string> { ["k\u2029"] = "\u2028\u2029\u0085\u00e9\u20ac\u007f\u0001\u001f\"\\\t/<>'" };
+
+        Resolve(Client.PromiseRequestCmd<string>(Server.Url("/plain-text"), "POST", body));
+
+        var seen = Server.Last;
+        Assert.Equal("{\"k\u2029\":\"\u2028\u2029\u0085\u00e9\u20ac\u007f\\u0001\\u001f\\\"\\\\\\t/<>'\"}", seen.Body);
+        Assert.Contains("\"uid\":\"u\u2028v\"", seen.Header("atVo"), StringComparison.Ordinal);
+        Assert.Equal(Signature.Expected(GameEnv.appSecret, AtVoOf(seen), seen.Body), (string)AtVoOf(seen)["sign"]!);
     }
 
     [Fact]

@@ -103,6 +103,27 @@ public sealed class ResponseTests : ClientTest
     }
 
     [Fact]
+    public void A_redirect_is_not_followed_so_the_signed_headers_and_body_go_to_the_given_address_only()
+    {
+        Server.Handler = (context, request) =>
+        {
+            if (request.Target == "/moved")
+            {
+                context.Response.StatusCode = 307;
+                context.Response.Headers.Location = Server.Url("/elsewhere");
+                return Task.CompletedTask;
+            }
+
+            return GameServer.Answer(context, 200, "{\"c\":200,\"d\":1}");
+        };
+
+        var failure = Reject(Client.PromiseRequestCmd<int>(Server.Url("/moved"), "POST", new { secretish = 1 }));
+
+        Assert.Equal(-3, failure.Code);
+        Assert.Equal(["/moved"], Server.Requests.Select(r => r.Target));
+    }
+
+    [Fact]
     public void A_server_with_an_untrusted_certificate_fails_with_the_parse_error_code()
     {
         using var tls = GameServer.Start(TestCertificate.Instance);

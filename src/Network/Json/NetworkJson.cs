@@ -28,7 +28,7 @@ internal static class NetworkJson
     public static string Write(object? value)
     {
         using var text = new StringWriter(CultureInfo.InvariantCulture);
-        using (var writer = new JsonTextWriter(text) { Formatting = Formatting.None })
+        using (var writer = new PlainTextJsonWriter(text))
         {
             _serializer.Serialize(writer, value);
         }

@@ -23,8 +23,10 @@ internal static class HttpClients
             PooledConnectionLifetime = TimeSpan.FromMinutes(5),
             ConnectTimeout = TimeSpan.FromSeconds(30),
             UseCookies = false,
-            AllowAutoRedirect = true,
-            MaxAutomaticRedirections = 5,
+
+            // One record, one request: a redirect would carry the signed headers and the body to an
+            // address the caller never gave. A redirect answer is handed back like any other answer.
+            AllowAutoRedirect = false,
 
             // Header values are JSON texts that may hold any character; send them as UTF-8.
             RequestHeaderEncodingSelector = static (_, _) => Encoding.UTF8,
