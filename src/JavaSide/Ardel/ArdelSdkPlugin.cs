@@ -133,14 +133,16 @@ public sealed partial class ArdelSdkPlugin
             return;
         }
 
-        if (IsCached(placementId))
-        {
-            _network.Thread.Post(() => listener.WaitBack(placementId));
-            return;
-        }
-
+        // The cache is checked under the lock that AnswerWaits takes: a load landing between the check and
+        // the registration would otherwise answer nobody and leave this wait unanswered.
         lock (_lock)
         {
+            if (IsCached(placementId))
+            {
+                _network.Thread.Post(() => listener.WaitBack(placementId));
+                return;
+            }
+
             var key = placementId ?? "";
             if (!_waits.TryGetValue(key, out var list))
             {
