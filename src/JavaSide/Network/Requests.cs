@@ -3,7 +3,12 @@ using JavaSide.Orlo;
 namespace JavaSide.Network;
 
 /// <summary>The initialisation the Java side received (the credentials stay in memory, never in a log).</summary>
-public sealed record InitRequest(string? Token, string? AppKey, bool WithListener);
+public sealed record InitRequest(string? Token, string? AppKey, bool WithListener)
+{
+    // The credentials stay out of every text form, so a record that reaches a log leaks nothing.
+    public override string ToString() =>
+        $"InitRequest {{ Token = {(Token is null ? "null" : "<set>")}, AppKey = {(AppKey is null ? "null" : "<set>")}, WithListener = {WithListener} }}";
+}
 
 /// <summary>A banner call as the Java side saw it, with the geometry it read through the listener's getters.</summary>
 public sealed record BannerRequest(
