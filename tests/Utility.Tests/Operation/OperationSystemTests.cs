@@ -99,7 +99,7 @@ public sealed class OperationSystemTests : IDisposable
     }
 
     [Fact]
-    public void A_failed_operation_is_finished_like_a_successful_one()
+    public async Task A_failed_operation_is_finished_like_a_successful_one()
     {
         var op = Op("a");
         op.FinishAtUpdate = 2;
@@ -114,6 +114,7 @@ public sealed class OperationSystemTests : IDisposable
 
         Assert.Contains("completed Failed gave up", _log);
         Assert.True(task.IsCompletedSuccessfully);
+        Assert.Null(await task);
         Assert.Equal(1f, op.Progress);
     }
 

@@ -26,43 +26,15 @@ public abstract class BaseFsmState : IState
         _transitions = [];
     }
 
+    /// <summary>Time spent in the state since it was last entered, in the units of the updates' delta time.</summary>
+    public float Timer => _timer;
+
     public string Name => _name;
 
     public string? Tag
     {
         get => _tag;
         set => _tag = value;
-    }
-
-    /// <summary>Time spent in the state since it was last entered, in the units of the updates' delta time.</summary>
-    public float Timer => _timer;
-
-    public IStateMachine? Parent => _parent;
-
-    public List<ITransition> Transitions => _transitions;
-
-    /// <summary>The state given to the last <see cref="Enter"/>.</summary>
-    public IState? PreState => _preState;
-
-    /// <summary>The state given to the last <see cref="Exit"/>.</summary>
-    public IState? NextState => _nextState;
-
-    /// <summary>Adds a transition once (its initialisation runs once); null is ignored.</summary>
-    public void AddTransition(ITransition? transition)
-    {
-        if (transition is null || _transitions.Contains(transition))
-        {
-            return;
-        }
-
-        _transitions.Add(transition);
-        transition.Init();
-    }
-
-    public void SetStateMachine(IStateMachine? stateMachine)
-    {
-        _parent = stateMachine;
-        OnInit();
     }
 
     /// <summary>Activates the state; the working transition is kept from the last time.</summary>
@@ -122,6 +94,34 @@ public abstract class BaseFsmState : IState
 
         OnUpdate(deltaTime);
     }
+
+    public List<ITransition> Transitions => _transitions;
+
+    /// <summary>Adds a transition once (its initialisation runs once); null is ignored.</summary>
+    public void AddTransition(ITransition? transition)
+    {
+        if (transition is null || _transitions.Contains(transition))
+        {
+            return;
+        }
+
+        _transitions.Add(transition);
+        transition.Init();
+    }
+
+    public IStateMachine? Parent => _parent;
+
+    public void SetStateMachine(IStateMachine? stateMachine)
+    {
+        _parent = stateMachine;
+        OnInit();
+    }
+
+    /// <summary>The state given to the last <see cref="Enter"/>.</summary>
+    public IState? PreState => _preState;
+
+    /// <summary>The state given to the last <see cref="Exit"/>.</summary>
+    public IState? NextState => _nextState;
 
     protected abstract void OnInit();
 

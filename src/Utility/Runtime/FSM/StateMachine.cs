@@ -21,13 +21,11 @@ public class StateMachine : BaseFsmState, IStateMachine
         _defaultState = defaultState;
     }
 
-    public IContext? Context { get; protected set; }
-
     public IState? CurState => _curState;
 
-    public IState? DefaultState => _defaultState;
+    public IContext? Context { get; protected set; }
 
-    public IReadOnlyDictionary<string, IState> States => _states;
+    public IState? DefaultState => _defaultState;
 
     /// <summary>
     /// Registers a state under its name and attaches it (a name already registered keeps its state). With
@@ -112,6 +110,8 @@ public class StateMachine : BaseFsmState, IStateMachine
 
     /// <summary>The state registered under <paramref name="name"/>; an unknown name throws <see cref="KeyNotFoundException"/>.</summary>
     public IState GetStateWithName(string name) => _states[name];
+
+    public IReadOnlyDictionary<string, IState> States => _states;
 
     /// <summary>Activates a top machine and enters its current state.</summary>
     public void StartMachine()

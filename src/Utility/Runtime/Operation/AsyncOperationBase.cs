@@ -51,7 +51,7 @@ public abstract class AsyncOperationBase : IEnumerator
     }
 
     /// <summary>Completes (with a null result) when the operation is finished; already complete when it is done at the first read.</summary>
-    public Task Task
+    public Task<object?> Task
     {
         get
         {
@@ -68,10 +68,10 @@ public abstract class AsyncOperationBase : IEnumerator
         }
     }
 
-    public virtual object? Current => null;
-
     /// <summary>True while the operation is not done, so a waiting routine keeps waiting.</summary>
     public virtual bool MoveNext() => !IsDone;
+
+    public virtual object? Current => null;
 
     public virtual void Reset()
     {
