@@ -195,4 +195,27 @@ public class ObjectPoolTests
         Assert.Same(failure, Assert.Throws<InvalidOperationException>(() => pool.Recycle("x", new Item("A"))));
         Assert.Null(pool.GetObject<Item>("x", null));
     }
+
+    [Fact]
+    public void A_destroy_callback_that_gives_objects_back_during_ClearAll_neither_hangs_nor_breaks_the_clear()
+    {
+        ObjectPool? pool = null;
+        var destroyed = new List<object>();
+        pool = ObjectPool.GetPool("reentrant", _ => new Item("x"), null, null, obj =>
+        {
+            destroyed.Add(obj);
+            if (destroyed.Count == 1)
+            {
+                pool!.Recycle("reentrant", new Item("late"));
+                pool.Recycle("other", new Item("elsewhere"));
+            }
+        });
+        pool.Recycle("reentrant", new Item("a"));
+        pool.Recycle("reentrant", new Item("b"));
+
+        pool.ClearAll();
+
+        Assert.Equal(["a", "b"], destroyed.Select(o => o.ToString()));
+        Assert.Equal("late", pool.GetObject<Item>("reentrant", null)?.Id);
+    }
 }

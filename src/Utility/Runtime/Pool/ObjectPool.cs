@@ -100,12 +100,15 @@ public class ObjectPool
     /// <summary>Destroys every idle object, name by name in table order and oldest first, then empties the table.</summary>
     public void ClearAll()
     {
-        foreach (var queue in _pools.Values)
+        // The queues are taken out first: a destroy callback that gives an object back to this pool then
+        // fills a fresh queue instead of the one being emptied (which would never empty) or changing the
+        // table under the walk.
+        var queues = _pools.Values.ToList();
+        _pools.Clear();
+        foreach (var queue in queues)
         {
             DestroyAll(queue);
         }
-
-        _pools.Clear();
     }
 
     // Objects leave the queue before their destroy callback runs, so a callback that throws never sees
