@@ -1,4 +1,5 @@
 using Engine.Hosting;
+using Engine.Logging;
 using Engine.Resources;
 
 /// <summary>Answers whether a package file ships inside the program, from the list "BuildinFileManifest".</summary>
@@ -29,15 +30,26 @@ public class StreamingAssetsHelper
         }
 
         _isInit = true;
-        var manifest = Resources.LoadData<BuildinFileManifest>("BuildinFileManifest");
-        if (manifest is null)
+        BuildinFileManifest? manifest;
+        try
+        {
+            manifest = Resources.LoadData<BuildinFileManifest>("BuildinFileManifest");
+        }
+        catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
+        {
+            // An unreadable list counts as no list: every file then comes from the server.
+            Log.Error($"The shipped-file list BuildinFileManifest cannot be read, so no file counts as shipped: {e.Message}");
+            return;
+        }
+
+        if (manifest?.BuildinFiles is null)
         {
             return;
         }
 
         foreach (var element in manifest.BuildinFiles)
         {
-            if (element is null)
+            if (element?.PackageName is null || element.FileName is null)
             {
                 continue;
             }

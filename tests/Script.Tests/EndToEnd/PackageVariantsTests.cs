@@ -12,6 +12,7 @@ public sealed class PackageVariantsTests : IDisposable
 
     public void Dispose()
     {
+        AssetSettings.SimulationSourceFolder = null;
         Application.Platform = RuntimePlatform.LinuxPlayer;
         _w.Dispose();
     }
@@ -40,6 +41,23 @@ public sealed class PackageVariantsTests : IDisposable
 
         Assert.True(_w.RunUntil(() => _w.Logged("Hello from HotUpdate")), string.Join('\n', _w.Lines));
         Assert.True(_w.Logged("资源系统运行模式：Offline"));
+        Assert.Empty(_w.Server.Requests);
+    }
+
+    [Fact]
+    public void A_simulated_build_that_cannot_be_made_shows_the_initialise_box_and_OK_retries()
+    {
+        AssetSettings.SimulationSourceFolder = null;
+        _w.Server.Stop();
+        _w.Start(PackagePlayMode.EditorSimulation);
+
+        Assert.True(_w.RunUntil(() => PatchWindowProbe.ShownBoxes().Count == 1), string.Join('\n', _w.Lines));
+        Assert.Equal("Failed to initialize package !", PatchWindowProbe.Content(PatchWindowProbe.ShownBoxes()[0]));
+        Assert.Contains(_w.LogSink.MessagesAt(Engine.Logging.LogLevel.Warning), m => m.Contains("SimulationSourceFolder", StringComparison.Ordinal));
+
+        AssetSettings.SimulationSourceFolder = _w.Source;
+        Engine.Input.UiInput.Click(PatchWindowProbe.Ok(PatchWindowProbe.ShownBoxes()[0]));
+        Assert.True(_w.RunUntil(() => _w.Logged("Hello from HotUpdate")), string.Join('\n', _w.Lines));
         Assert.Empty(_w.Server.Requests);
     }
 

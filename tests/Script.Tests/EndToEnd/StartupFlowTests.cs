@@ -50,6 +50,22 @@ public sealed class StartupFlowTests : IDisposable
     }
 
     [Fact]
+    public void Boot_hides_the_log_viewer_keeps_running_in_the_background_and_logs_the_data_path_after_the_patch()
+    {
+        _w.Build("1.0.0");
+        _w.Start();
+
+        Assert.True(Engine.Loop.Application.RunInBackground);
+        var reporter = Engine.Scenes.SceneManager.Active.RootObjects.Single(o => o.Name == "Reporter");
+        Assert.False(reporter.ActiveSelf);
+
+        Assert.True(_w.RunUntil(() => _w.Logged("Hello from HotUpdate")), string.Join('\n', _w.Lines));
+        var dataPath = _w.LineOf(Engine.Loop.Application.PersistentDataPath);
+        Assert.True(dataPath > _w.LineOf("FsmUpdaterDone"), string.Join('\n', _w.Lines));
+        Assert.True(SceneObject.Find("Boot") is { } boot && boot.GetComponent<ApplicationQuit>() is not null);
+    }
+
+    [Fact]
     public void A_second_start_with_the_same_data_finds_nothing_to_download()
     {
         _w.Build("1.0.0");

@@ -43,6 +43,19 @@ public sealed class StreamingAssetsHelperTests : IDisposable
         Assert.False(StreamingAssetsHelper.FileExists("DefaultPackage", "a.bundle", "1234"));
     }
 
+    // A damaged list must not throw out of the query: the asset system asks while it makes the downloader.
+    [Theory]
+    [InlineData("{ \"BuildinFiles\": [ { \"PackageName\": ", false)]
+    [InlineData("[ 1, 2 ]", false)]
+    [InlineData("{ \"BuildinFiles\": null }", false)]
+    [InlineData("{ \"BuildinFiles\": [ { \"PackageName\": null, \"FileName\": \"g\" }, { \"PackageName\": \"P\", \"FileName\": null }, { \"PackageName\": \"P\", \"FileName\": \"g\", \"FileCRC32\": \"1\" } ] }", true)]
+    public void A_damaged_list_answers_without_throwing(string manifest, bool expected)
+    {
+        Start(manifest);
+        Assert.Equal(expected, StreamingAssetsHelper.FileExists("P", "g", "1"));
+        Assert.False(StreamingAssetsHelper.FileExists("P", "other", "1"));
+    }
+
     [Fact]
     public void The_list_is_read_once_and_kept()
     {

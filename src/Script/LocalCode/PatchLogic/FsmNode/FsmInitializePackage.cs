@@ -43,7 +43,19 @@ internal class FsmInitializePackage : IMachineNode
         PackageSetupOperation? initializationOperation = null;
         if (playMode == PackagePlayMode.EditorSimulation)
         {
-            var simulateManifestFilePath = SimulatedBuild.Run(buildPipeline, packageName);
+            string simulateManifestFilePath;
+            try
+            {
+                simulateManifestFilePath = SimulatedBuild.Run(buildPipeline, packageName);
+            }
+            catch (Exception e) when (e is InvalidOperationException or ArgumentException or InvalidDataException or IOException or UnauthorizedAccessException)
+            {
+                // A simulated build that cannot be made fails like any other setup, so the user can retry.
+                Log.Warning(e.Message);
+                PatchEventDefine.InitializeFailed.SendEventMessage();
+                yield break;
+            }
+
             var createParameters = new EditorSimulationOptions { SimulatedManifestPath = simulateManifestFilePath };
             initializationOperation = package.Setup(createParameters);
         }
