@@ -1,3 +1,4 @@
+using Tests.Shared;
 using Engine.Device;
 using Running.Tests.Support;
 using VeskSDK.Standalone;

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Running.Tests.Support;
+namespace Tests.Shared;
 
 /// <summary>Makes small test videos with ffmpeg itself; tests that need one are skipped without it.</summary>
 internal static class TestVideo
