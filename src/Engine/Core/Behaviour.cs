@@ -23,6 +23,9 @@ public abstract class Behaviour : Component
         }
     }
 
+    /// <summary>Whether the last of the enable/disable hooks this behaviour got was the enable hook.</summary>
+    internal bool EnabledHookSent { get; set; }
+
     /// <summary>
     /// A copy of the object's <see cref="SceneObject.ActiveInHierarchy"/>, kept by the object, so the
     /// per-frame walk does not have to visit every scene object.

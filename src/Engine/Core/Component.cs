@@ -4,6 +4,7 @@ namespace Engine.Core;
 public abstract class Component : EngineObject
 {
     private SceneObject? _sceneObject;
+    private bool _destroying;
 
     /// <summary>The object the component belongs to.</summary>
     public SceneObject SceneObject => _sceneObject ?? throw new InvalidOperationException("Component is not attached");
@@ -32,10 +33,13 @@ public abstract class Component : EngineObject
 
     internal override void DestroyNow()
     {
-        if (IsDestroyed)
+        // A destruction hook may destroy this component (or its object) again; the outer call finishes the job.
+        if (IsDestroyed || _destroying)
         {
             return;
         }
+
+        _destroying = true;
 
         if (_sceneObject is { IsStored: false } && this is Behaviour behaviour)
         {

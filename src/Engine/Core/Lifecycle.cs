@@ -62,6 +62,12 @@ internal sealed class Lifecycle
     {
         foreach (var c in o.Components.ToArray())
         {
+            // A hook that flipped the object again has already told the remaining behaviours.
+            if (o.ActiveInHierarchy != active || o.IsDestroyed)
+            {
+                return;
+            }
+
             if (c is not Behaviour b || b.IsDestroyed)
             {
                 continue;
@@ -80,7 +86,7 @@ internal sealed class Lifecycle
             }
             else if (b.State is LifecycleState.Created or LifecycleState.Started && b.Enabled)
             {
-                Guard(b, static x => x.InvokeDisabled(), "OnDisabled");
+                Disable(b);
             }
         }
     }
@@ -98,7 +104,7 @@ internal sealed class Lifecycle
         }
         else
         {
-            Guard(b, static x => x.InvokeDisabled(), "OnDisabled");
+            Disable(b);
         }
     }
 
@@ -112,7 +118,7 @@ internal sealed class Lifecycle
         var wasCreated = b.State != LifecycleState.Attached;
         if (wasCreated && b.Enabled && b.SceneObject.ActiveInHierarchy)
         {
-            Guard(b, static x => x.InvokeDisabled(), "OnDisabled");
+            Disable(b);
         }
 
         b.State = LifecycleState.Destroyed;
@@ -255,11 +261,31 @@ internal sealed class Lifecycle
 
     private void Enable(Behaviour b)
     {
-        Guard(b, static x => x.InvokeEnabled(), "OnEnabled");
+        if (!b.EnabledHookSent)
+        {
+            b.EnabledHookSent = true;
+            Guard(b, static x => x.InvokeEnabled(), "OnEnabled");
+        }
+
         if (b.State == LifecycleState.Created && !_pendingStart.Contains(b))
         {
             _pendingStart.Add(b);
         }
+    }
+
+    /// <summary>
+    /// The disable hook answers an enable hook that ran: a hook that flips the object or the behaviour
+    /// while others are still being told cannot make a behaviour hear "disabled" before "enabled".
+    /// </summary>
+    private static void Disable(Behaviour b)
+    {
+        if (!b.EnabledHookSent)
+        {
+            return;
+        }
+
+        b.EnabledHookSent = false;
+        Guard(b, static x => x.InvokeDisabled(), "OnDisabled");
     }
 
     internal void EndBatch()

@@ -7,6 +7,7 @@ public sealed class SceneObject : EngineObject
 {
     private readonly List<Component> _components = [];
     private bool _activeSelf = true;
+    private bool _destroying;
 
     /// <summary>Makes a new root object in the active scene.</summary>
     public SceneObject(string name = "SceneObject", bool ui = false)
@@ -183,28 +184,44 @@ public sealed class SceneObject : EngineObject
             }
         }
 
-        foreach (var child in Transform.Children)
+        if (Transform.Children.Count == 0)
         {
-            child.SceneObject.RefreshActiveInHierarchy();
+            return;
+        }
+
+        // Hooks run by the refresh may move or destroy children; a child that left meanwhile was refreshed
+        // by its move.
+        foreach (var child in Transform.Children.ToArray())
+        {
+            if (ReferenceEquals(child.Parent, Transform) && !child.SceneObject.IsDestroyed)
+            {
+                child.SceneObject.RefreshActiveInHierarchy();
+            }
         }
     }
 
     internal override void DestroyNow()
     {
-        if (IsDestroyed)
+        // A destruction hook may destroy this object again; the outer call finishes the job.
+        if (IsDestroyed || _destroying)
         {
             return;
         }
 
-        // Children first, so a parent's destruction hook still sees a consistent (empty) subtree.
-        for (var i = Transform.Children.Count - 1; i >= 0; i--)
+        _destroying = true;
+
+        // Children first, so a parent's destruction hook still sees a consistent (empty) subtree. Hooks may
+        // change both lists, so the walks go over copies.
+        var children = Transform.Children.ToArray();
+        for (var i = children.Length - 1; i >= 0; i--)
         {
-            Transform.Children[i].SceneObject.DestroyNow();
+            children[i].SceneObject.DestroyNow();
         }
 
-        for (var i = _components.Count - 1; i >= 0; i--)
+        var components = _components.ToArray();
+        for (var i = components.Length - 1; i >= 0; i--)
         {
-            _components[i].DestroyNow();
+            components[i].DestroyNow();
         }
 
         IsDestroyed = true;
