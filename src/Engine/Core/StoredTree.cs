@@ -25,7 +25,7 @@ internal static class StoredTree
     {
         // Joining a live parent can only turn the tree from active to inactive, never the other way, so
         // no hook runs before the behaviours are registered below.
-        root.Transform.SetParent(parent, worldPositionStays);
+        root.Transform.Reparent(parent, worldPositionStays);
         if (!root.IsStored)
         {
             Register(root);

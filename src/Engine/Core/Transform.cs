@@ -104,6 +104,27 @@ public class Transform : Component
     /// <param name="worldPositionStays">Keep the world placement (true) or keep the local values (false).</param>
     public void SetParent(Transform? parent, bool worldPositionStays = true)
     {
+        ObjectDisposedException.ThrowIf(IsDestroyed || SceneObject.IsDestroyed, this);
+        if (parent is not null && (parent.IsDestroyed || parent.SceneObject.IsDestroyed))
+        {
+            throw new ArgumentException($"Cannot parent {Name} under destroyed {parent.Name}", nameof(parent));
+        }
+
+        // A live object inside a template would keep its hooks running; a template part in a scene would
+        // never get any. Templates come to life through instantiation.
+        if (parent is not null && parent.SceneObject.IsStored != SceneObject.IsStored)
+        {
+            throw new InvalidOperationException(SceneObject.IsStored
+                ? $"Cannot parent stored {Name} under live {parent.Name}; instantiate it instead"
+                : $"Cannot parent live {Name} under stored {parent.Name}");
+        }
+
+        Reparent(parent, worldPositionStays);
+    }
+
+    /// <summary>Moves the object without the stored/live check; the caller registers a tree that comes to life.</summary>
+    internal void Reparent(Transform? parent, bool worldPositionStays)
+    {
         if (ReferenceEquals(parent, Parent))
         {
             return;
