@@ -44,9 +44,10 @@ public sealed class SceneManager
     {
         foreach (var scene in _scenes)
         {
-            for (var i = scene.RootObjects.Count - 1; i >= 0; i--)
+            // Destruction hooks may destroy other roots or make new ones in this scene; every one goes.
+            while (scene.RootObjects.Count > 0)
             {
-                scene.RootObjects[i].DestroyNow();
+                scene.RootObjects[^1].DestroyNow();
             }
 
             scene.IsLoaded = false;
