@@ -57,8 +57,14 @@ public sealed class Routine : IYieldInstruction
             return;
         }
 
-        if (_wait is not null && StillWaiting(_wait))
+        if (_wait is not null && StillWaiting(_wait, out var failure))
         {
+            if (failure is not null)
+            {
+                Log.Exception(failure, $"Routine wait {_wait.GetType().FullName} failed");
+                Stop();
+            }
+
             return;
         }
 
@@ -107,7 +113,17 @@ public sealed class Routine : IYieldInstruction
                     _wait = NextFrame.Instance;
                     return;
                 case IYieldInstruction instruction:
-                    instruction.Begin();
+                    try
+                    {
+                        instruction.Begin();
+                    }
+                    catch (Exception e)
+                    {
+                        Log.Exception(e, $"Routine wait {instruction.GetType().FullName} failed");
+                        Stop();
+                        return;
+                    }
+
                     _wait = instruction;
                     return;
                 case Task task:
@@ -125,13 +141,26 @@ public sealed class Routine : IYieldInstruction
         IsDone = true;
     }
 
-    private static bool StillWaiting(object wait) => wait switch
+    /// <summary>Whether the wait goes on; a wait that throws ends the routine (true, with the failure).</summary>
+    private static bool StillWaiting(object wait, out Exception? failure)
     {
-        NextFrame => false,
-        IYieldInstruction instruction => instruction.KeepWaiting,
-        Task task => !task.IsCompleted,
-        _ => false,
-    };
+        failure = null;
+        try
+        {
+            return wait switch
+            {
+                NextFrame => false,
+                IYieldInstruction instruction => instruction.KeepWaiting,
+                Task task => !task.IsCompleted,
+                _ => false,
+            };
+        }
+        catch (Exception e)
+        {
+            failure = e;
+            return true;
+        }
+    }
 
     private sealed class NextFrame
     {
