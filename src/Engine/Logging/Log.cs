@@ -42,14 +42,50 @@ public static class Log
     public static void Exception(Exception exception, string? context = null) =>
         Write(LogLevel.Error, context is null ? exception.ToString() : $"{context}: {exception}");
 
+    private static void ReportSinkFailure(object sink, Exception e)
+    {
+        try
+        {
+            Console.Error.WriteLine($"[LOG] sink {sink.GetType().Name} failed: {e.GetType().Name}: {e.Message}");
+        }
+        catch (IOException)
+        {
+        }
+    }
+
     public static void Write(LogLevel level, object? message)
     {
         var entry = new LogEntry(level, message?.ToString() ?? "Null", DateTime.Now);
         foreach (var sink in _sinks)
         {
-            sink.Write(entry);
+            try
+            {
+                sink.Write(entry);
+            }
+            catch (Exception e)
+            {
+                // A failing sink cannot be reported through the log itself; stderr is the last resort,
+                // and the other sinks and the caller (often the frame loop's own error handler) go on.
+                ReportSinkFailure(sink, e);
+            }
         }
 
-        EntryWritten?.Invoke(entry);
+        var listeners = EntryWritten;
+        if (listeners is null)
+        {
+            return;
+        }
+
+        foreach (var listener in listeners.GetInvocationList())
+        {
+            try
+            {
+                ((Action<LogEntry>)listener)(entry);
+            }
+            catch (Exception e)
+            {
+                ReportSinkFailure(listener.Target ?? listener.Method, e);
+            }
+        }
     }
 }
