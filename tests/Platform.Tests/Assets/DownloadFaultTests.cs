@@ -178,6 +178,54 @@ public sealed class DownloadFaultTests : IDisposable
         AssertCacheHoldsOnlyIntactFiles();
     }
 
+    [Theory]
+    [InlineData("not a url at all")]
+    [InlineData("http://[bad")]
+    [InlineData("ftp://127.0.0.1/files")]
+    public void A_bundle_address_that_cannot_be_asked_fails_the_download_with_the_file_name(string badBase)
+    {
+        var package = HostPackage.Setup(_world, _server.BaseAddress, _sample.PublicKey);
+        HostPackage.Update(_world, package);
+        var bad = AssetSystem.GetOrCreatePackage(PackageSample.Package);
+        var setup = bad.Setup(new Platform.Assets.Options.HostOptions
+        {
+            ServerAddresses = new FixedAddresses(badBase),
+            BundleOpener = new XorBundleOpener(),
+            ManifestPublicKey = _sample.PublicKey,
+        });
+        _world.RunUntilDone(setup);
+        Assert.Equal(OperationStatus.Succeeded, setup.Status);
+
+        var failures = new List<string>();
+        var downloader = bad.CreateDownloader(maxConcurrent: 2, retries: 1, timeoutSeconds: 5);
+        downloader.FailureCallback = (file, _) => failures.Add(file);
+        downloader.Begin();
+        _world.RunUntilDone(downloader, limitSeconds: 20);
+
+        Assert.Equal(OperationStatus.Failed, downloader.Status);
+        Assert.Contains(Assert.Single(failures), downloader.Error, StringComparison.Ordinal);
+        Assert.Empty(CachedFiles());
+    }
+
+    [Fact]
+    public void A_file_that_cannot_be_moved_into_the_cache_is_retried_and_reported_as_such()
+    {
+        var package = HostPackage.Setup(_world, _server.BaseAddress, _sample.PublicKey);
+        HostPackage.Update(_world, package);
+        var files = _world.CacheFiles(PackageSample.Package);
+        Directory.CreateDirectory(Path.GetDirectoryName(files)!);
+        File.WriteAllText(files, "a file where the cache folder should be");
+
+        var downloader = package.CreateDownloader(maxConcurrent: 1, retries: 2, timeoutSeconds: 10);
+        downloader.Begin();
+        _world.RunUntilDone(downloader);
+
+        Assert.Equal(OperationStatus.Failed, downloader.Status);
+        Assert.Contains("could not be moved into the cache", downloader.Error, StringComparison.Ordinal);
+        var first = downloader.FileNames[0];
+        Assert.Equal(3, _server.RequestedFiles.Count(f => f == first));
+    }
+
     private static string DownAddress()
     {
         using var listener = new TcpListener(IPAddress.Loopback, 0);
