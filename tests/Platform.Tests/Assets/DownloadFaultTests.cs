@@ -226,6 +226,33 @@ public sealed class DownloadFaultTests : IDisposable
         Assert.Equal(3, _server.RequestedFiles.Count(f => f == first));
     }
 
+    [Fact]
+    public void A_cached_file_damaged_in_place_is_found_at_the_next_setup_and_downloaded_again()
+    {
+        var package = HostPackage.Setup(_world, _server.BaseAddress, _sample.PublicKey);
+        HostPackage.Update(_world, package);
+        var downloader = package.CreateDownloader(10, 1, 10);
+        downloader.Begin();
+        _world.RunUntilDone(downloader);
+        Assert.Equal(OperationStatus.Succeeded, downloader.Status);
+
+        // Same size, same write time: only the hash can tell.
+        var path = Path.Combine(_world.CacheFiles(PackageSample.Package), Data1File);
+        var time = File.GetLastWriteTimeUtc(path);
+        var bytes = File.ReadAllBytes(path);
+        bytes[bytes.Length / 2] ^= 0xFF;
+        File.WriteAllBytes(path, bytes);
+        File.SetLastWriteTimeUtc(path, time);
+
+        package = HostPackage.Setup(_world, _server.BaseAddress, _sample.PublicKey);
+        var again = package.CreateDownloader(10, 1, 10);
+        Assert.Equal([Data1File], again.FileNames);
+        again.Begin();
+        _world.RunUntilDone(again);
+        Assert.Equal(OperationStatus.Succeeded, again.Status);
+        AssertCacheHoldsOnlyIntactFiles();
+    }
+
     private static string DownAddress()
     {
         using var listener = new TcpListener(IPAddress.Loopback, 0);
