@@ -253,6 +253,24 @@ public sealed class DownloadFaultTests : IDisposable
         AssertCacheHoldsOnlyIntactFiles();
     }
 
+    [Fact]
+    public void A_downloader_stopped_before_it_began_is_finished_and_fetches_nothing()
+    {
+        var package = HostPackage.Setup(_world, _server.BaseAddress, _sample.PublicKey);
+        HostPackage.Update(_world, package);
+        var downloader = package.CreateDownloader(10, 1, 10);
+        var finished = 0;
+        downloader.Finished += _ => finished++;
+
+        downloader.Stop();
+        downloader.Begin();
+        _world.RunUntil(() => downloader.WhenDone.IsCompleted, limitSeconds: 10);
+
+        Assert.Equal((OperationStatus.Failed, 1), (downloader.Status, finished));
+        Assert.Contains("stopped", downloader.Error, StringComparison.Ordinal);
+        Assert.DoesNotContain(_server.RequestedFiles, f => f.EndsWith(".bundle", StringComparison.Ordinal));
+    }
+
     private static string DownAddress()
     {
         using var listener = new TcpListener(IPAddress.Loopback, 0);
