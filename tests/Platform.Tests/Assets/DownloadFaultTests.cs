@@ -271,6 +271,20 @@ public sealed class DownloadFaultTests : IDisposable
         Assert.DoesNotContain(_server.RequestedFiles, f => f.EndsWith(".bundle", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void The_signed_version_file_served_in_place_of_the_manifest_is_refused()
+    {
+        File.Copy(Path.Combine(_sample.ServerFolder, _build.VersionFileName), Path.Combine(_sample.ServerFolder, _build.ManifestFileName), overwrite: true);
+        var package = HostPackage.Setup(_world, _server.BaseAddress, _sample.PublicKey);
+
+        var manifest = package.FetchManifest("v1", saveAsActive: true, timeoutSeconds: 5);
+        _world.RunUntilDone(manifest);
+
+        Assert.Equal(OperationStatus.Failed, manifest.Status);
+        Assert.Contains(_build.ManifestFileName, manifest.Error, StringComparison.Ordinal);
+        Assert.Equal("", package.ActiveVersion);
+    }
+
     private static string DownAddress()
     {
         using var listener = new TcpListener(IPAddress.Loopback, 0);
