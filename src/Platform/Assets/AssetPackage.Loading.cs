@@ -174,13 +174,12 @@ public sealed partial class AssetPackage
             return Failed(error);
         }
 
-        var bytes = bundle.ReadEntry(record.AssetPath);
-        if (bytes is null)
+        if (!bundle.TryReadEntry(record.AssetPath, out var bytes, out error))
         {
-            return Failed($"Bundle {record.Bundle} ({fileName}) holds no entry {record.AssetPath}.");
+            return Failed($"Bundle {record.Bundle} ({fileName}): {error}.");
         }
 
-        return new AssetLease(MakeAsset(entry, bytes), "", Bundles.Acquire(fileName));
+        return new AssetLease(MakeAsset(entry, bytes!), "", Bundles.Acquire(fileName));
     }
 
     private static AssetLease Failed(string error)

@@ -178,6 +178,113 @@ public sealed class DownloadFaultTests : IDisposable
         AssertCacheHoldsOnlyIntactFiles();
     }
 
+    [Theory]
+    [InlineData("not a url at all")]
+    [InlineData("http://[bad")]
+    [InlineData("ftp://127.0.0.1/files")]
+    public void A_bundle_address_that_cannot_be_asked_fails_the_download_with_the_file_name(string badBase)
+    {
+        var package = HostPackage.Setup(_world, _server.BaseAddress, _sample.PublicKey);
+        HostPackage.Update(_world, package);
+        var bad = AssetSystem.GetOrCreatePackage(PackageSample.Package);
+        var setup = bad.Setup(new Platform.Assets.Options.HostOptions
+        {
+            ServerAddresses = new FixedAddresses(badBase),
+            BundleOpener = new XorBundleOpener(),
+            ManifestPublicKey = _sample.PublicKey,
+        });
+        _world.RunUntilDone(setup);
+        Assert.Equal(OperationStatus.Succeeded, setup.Status);
+
+        var failures = new List<string>();
+        var downloader = bad.CreateDownloader(maxConcurrent: 2, retries: 1, timeoutSeconds: 5);
+        downloader.FailureCallback = (file, _) => failures.Add(file);
+        downloader.Begin();
+        _world.RunUntilDone(downloader, limitSeconds: 20);
+
+        Assert.Equal(OperationStatus.Failed, downloader.Status);
+        Assert.Contains(Assert.Single(failures), downloader.Error, StringComparison.Ordinal);
+        Assert.Empty(CachedFiles());
+    }
+
+    [Fact]
+    public void A_file_that_cannot_be_moved_into_the_cache_is_retried_and_reported_as_such()
+    {
+        var package = HostPackage.Setup(_world, _server.BaseAddress, _sample.PublicKey);
+        HostPackage.Update(_world, package);
+        var files = _world.CacheFiles(PackageSample.Package);
+        Directory.CreateDirectory(Path.GetDirectoryName(files)!);
+        File.WriteAllText(files, "a file where the cache folder should be");
+
+        var downloader = package.CreateDownloader(maxConcurrent: 1, retries: 2, timeoutSeconds: 10);
+        downloader.Begin();
+        _world.RunUntilDone(downloader);
+
+        Assert.Equal(OperationStatus.Failed, downloader.Status);
+        Assert.Contains("could not be moved into the cache", downloader.Error, StringComparison.Ordinal);
+        var first = downloader.FileNames[0];
+        Assert.Equal(3, _server.RequestedFiles.Count(f => f == first));
+    }
+
+    [Fact]
+    public void A_cached_file_damaged_in_place_is_found_at_the_next_setup_and_downloaded_again()
+    {
+        var package = HostPackage.Setup(_world, _server.BaseAddress, _sample.PublicKey);
+        HostPackage.Update(_world, package);
+        var downloader = package.CreateDownloader(10, 1, 10);
+        downloader.Begin();
+        _world.RunUntilDone(downloader);
+        Assert.Equal(OperationStatus.Succeeded, downloader.Status);
+
+        // Same size, same write time: only the hash can tell.
+        var path = Path.Combine(_world.CacheFiles(PackageSample.Package), Data1File);
+        var time = File.GetLastWriteTimeUtc(path);
+        var bytes = File.ReadAllBytes(path);
+        bytes[bytes.Length / 2] ^= 0xFF;
+        File.WriteAllBytes(path, bytes);
+        File.SetLastWriteTimeUtc(path, time);
+
+        package = HostPackage.Setup(_world, _server.BaseAddress, _sample.PublicKey);
+        var again = package.CreateDownloader(10, 1, 10);
+        Assert.Equal([Data1File], again.FileNames);
+        again.Begin();
+        _world.RunUntilDone(again);
+        Assert.Equal(OperationStatus.Succeeded, again.Status);
+        AssertCacheHoldsOnlyIntactFiles();
+    }
+
+    [Fact]
+    public void A_downloader_stopped_before_it_began_is_finished_and_fetches_nothing()
+    {
+        var package = HostPackage.Setup(_world, _server.BaseAddress, _sample.PublicKey);
+        HostPackage.Update(_world, package);
+        var downloader = package.CreateDownloader(10, 1, 10);
+        var finished = 0;
+        downloader.Finished += _ => finished++;
+
+        downloader.Stop();
+        downloader.Begin();
+        _world.RunUntil(() => downloader.WhenDone.IsCompleted, limitSeconds: 10);
+
+        Assert.Equal((OperationStatus.Failed, 1), (downloader.Status, finished));
+        Assert.Contains("stopped", downloader.Error, StringComparison.Ordinal);
+        Assert.DoesNotContain(_server.RequestedFiles, f => f.EndsWith(".bundle", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_signed_version_file_served_in_place_of_the_manifest_is_refused()
+    {
+        File.Copy(Path.Combine(_sample.ServerFolder, _build.VersionFileName), Path.Combine(_sample.ServerFolder, _build.ManifestFileName), overwrite: true);
+        var package = HostPackage.Setup(_world, _server.BaseAddress, _sample.PublicKey);
+
+        var manifest = package.FetchManifest("v1", saveAsActive: true, timeoutSeconds: 5);
+        _world.RunUntilDone(manifest);
+
+        Assert.Equal(OperationStatus.Failed, manifest.Status);
+        Assert.Contains(_build.ManifestFileName, manifest.Error, StringComparison.Ordinal);
+        Assert.Equal("", package.ActiveVersion);
+    }
+
     private static string DownAddress()
     {
         using var listener = new TcpListener(IPAddress.Loopback, 0);

@@ -140,6 +140,44 @@ public sealed class LoadingTests : IDisposable
         Assert.False(package.IsReady);
     }
 
+    [Fact]
+    public void A_damaged_entry_inside_a_bundle_gives_an_empty_lease_with_the_reason()
+    {
+        var build = _sample.Build("v3", builtinFolder: AssetSettings.BuiltinRoot);
+        var folder = Path.Combine(AssetSettings.BuiltinRoot!, PackageSample.Package);
+        DamageEntryAndResign(folder, build.ManifestFileName, "files/Kiv.bytes");
+        var package = SetupOffline(new XorBundleOpener());
+
+        using var lease = package.LoadTextAsset("Kiv");
+
+        Assert.Null(lease.Asset);
+        Assert.Contains("files/Kiv.bytes", lease.Error, StringComparison.Ordinal);
+    }
+
+    /// <summary>Flips a byte of one entry's data and signs a manifest that matches the damaged file.</summary>
+    private void DamageEntryAndResign(string folder, string manifestName, string entryName)
+    {
+        var manifestPath = Path.Combine(folder, manifestName);
+        var body = Platform.Assets.Format.SignedFile.Open(File.ReadAllBytes(manifestPath), _sample.PublicKey, manifestName, out var error)!;
+        Assert.True(body is not null, error);
+        var manifest = Platform.Assets.Format.FormatJson.FromBytes<Platform.Assets.Format.ManifestRecord>(body, manifestName);
+        var asset = manifest.Assets.Single(a => a.AssetPath == entryName);
+        var record = manifest.Bundles.Single(b => b.Name == asset.Bundle);
+        var path = Path.Combine(folder, record.FileName);
+        var plain = File.ReadAllBytes(path).Select(b => (byte)(b ^ 0x5A)).ToArray();
+        var name = System.Text.Encoding.ASCII.GetBytes(entryName);
+        var at = plain.AsSpan().IndexOf(name);
+        var extra = BitConverter.ToUInt16(plain, at - 2);
+        var compressed = BitConverter.ToInt32(plain, at - 12);
+        plain[at + name.Length + extra + (compressed / 2)] ^= 0xFF;
+        var stored = plain.Select(b => (byte)(b ^ 0x5A)).ToArray();
+        File.WriteAllBytes(path, stored);
+        record.Crc32 = Platform.Assets.Format.Crc32.ToText(Platform.Assets.Format.Crc32.Compute(plain));
+        record.Sha256 = Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(stored));
+        using var key = SigningKeys.Load(_sample.KeyFile);
+        File.WriteAllBytes(manifestPath, Platform.Assets.Format.SignedFile.Sign(Platform.Assets.Format.FormatJson.ToBytes(manifest), key));
+    }
+
     private AssetPackage SetupOffline(XorBundleOpener opener)
     {
         var package = AssetSystem.GetOrCreatePackage(PackageSample.Package);

@@ -41,6 +41,21 @@ public sealed class PackageBuildTests : IDisposable
     }
 
     [Fact]
+    public void A_damaged_bundle_of_the_same_name_and_size_in_the_output_is_written_again()
+    {
+        var first = _sample.Build("v1");
+        var path = Path.Combine(_sample.ServerFolder, first.BundleFileNames[0]);
+        var good = File.ReadAllBytes(path);
+        var damaged = good.ToArray();
+        damaged[damaged.Length / 2] ^= 0xFF;
+        File.WriteAllBytes(path, damaged);
+
+        _sample.Build("v1");
+
+        Assert.Equal(good, File.ReadAllBytes(path));
+    }
+
+    [Fact]
     public void The_shipped_file_list_names_the_shipped_bundles_with_their_crc_and_keeps_other_packages()
     {
         var resources = Path.Combine(_world.Root, "resources");

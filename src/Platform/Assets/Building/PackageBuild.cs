@@ -1,4 +1,5 @@
 using Platform.Assets.Format;
+using Platform.Assets.Storage;
 
 namespace Platform.Assets.Building;
 
@@ -89,20 +90,44 @@ public static class PackageBuild
         string versionName,
         byte[] versionFile)
     {
-        // The shipped set is exactly this build's: files of earlier builds go.
-        if (Directory.Exists(folder))
+        // The shipped set is exactly this build's: files of earlier builds go. The new set is written
+        // beside the old one and swapped in whole, so a build that stops half-way leaves the old set.
+        var parent = Path.GetDirectoryName(Path.GetFullPath(folder))!;
+        Directory.CreateDirectory(parent);
+        var staging = Path.Combine(parent, "." + Path.GetFileName(folder) + "." + Guid.NewGuid().ToString("N") + ".new");
+        var retired = Path.Combine(parent, "." + Path.GetFileName(folder) + "." + Guid.NewGuid().ToString("N") + ".old");
+        try
         {
-            Directory.Delete(folder, recursive: true);
-        }
+            Directory.CreateDirectory(staging);
+            foreach (var (record, stored) in bundles)
+            {
+                File.WriteAllBytes(Path.Combine(staging, record.FileName), stored);
+            }
 
-        Directory.CreateDirectory(folder);
-        foreach (var (record, stored) in bundles)
+            File.WriteAllBytes(Path.Combine(staging, manifestName), manifestFile);
+            File.WriteAllBytes(Path.Combine(staging, versionName), versionFile);
+            if (Directory.Exists(folder))
+            {
+                Directory.Move(folder, retired);
+            }
+
+            Directory.Move(staging, folder);
+        }
+        catch when (!Directory.Exists(folder) && Directory.Exists(retired))
         {
-            File.WriteAllBytes(Path.Combine(folder, record.FileName), stored);
+            Directory.Move(retired, folder);
+            throw;
         }
-
-        File.WriteAllBytes(Path.Combine(folder, manifestName), manifestFile);
-        File.WriteAllBytes(Path.Combine(folder, versionName), versionFile);
+        finally
+        {
+            foreach (var leftover in new[] { staging, retired })
+            {
+                if (Directory.Exists(leftover))
+                {
+                    Directory.Delete(leftover, recursive: true);
+                }
+            }
+        }
     }
 
     private static void WriteShippedList(string resources, string package, IEnumerable<BundleRecord> shipped)
@@ -118,8 +143,10 @@ public static class PackageBuild
 
     private static void WriteUnlessSame(string path, byte[] bytes)
     {
-        // Bundle file names carry their hash: a file of that name and size already holds these bytes.
-        if (File.Exists(path) && new FileInfo(path).Length == bytes.Length)
+        // Unchanged bundles keep their file (and its time stamp); one that differs in any byte, for example
+        // damaged on disk, is replaced.
+        if (File.Exists(path) && new FileInfo(path).Length == bytes.Length
+            && FileHashes.Sha256OfFile(path) == FileHashes.Sha256(bytes))
         {
             return;
         }
@@ -129,7 +156,7 @@ public static class PackageBuild
 
     private static void WriteAtomically(string path, byte[] bytes)
     {
-        var temp = path + ".tmp";
+        var temp = $"{path}.{Guid.NewGuid():N}.tmp";
         File.WriteAllBytes(temp, bytes);
         File.Move(temp, path, overwrite: true);
     }

@@ -60,7 +60,10 @@ public sealed class ArchiveBundle : IDisposable
 
     public bool Contains(string entryName) => _entries.ContainsKey(entryName);
 
-    /// <summary>The bytes of one entry; null when the archive has no such entry.</summary>
+    /// <summary>
+    /// The bytes of one entry; null when the archive has no such entry. Throws
+    /// <see cref="InvalidDataException"/> when the entry is damaged (its bytes do not match its CRC-32).
+    /// </summary>
     public byte[]? ReadEntry(string entryName)
     {
         ObjectDisposedException.ThrowIf(IsDisposed, this);
@@ -71,10 +74,44 @@ public sealed class ArchiveBundle : IDisposable
 
         lock (_lock)
         {
-            using var input = entry.Open();
-            var bytes = new byte[entry.Length];
-            input.ReadExactly(bytes);
-            return bytes;
+            try
+            {
+                if (entry.Length > Array.MaxLength)
+                {
+                    throw new InvalidDataException($"entry {entryName} declares {entry.Length} bytes, too many to read.");
+                }
+
+                using var input = entry.Open();
+                var bytes = new byte[entry.Length];
+                input.ReadExactly(bytes);
+                if (Crc32.Compute(bytes) != entry.Crc32)
+                {
+                    throw new InvalidDataException($"entry {entryName} is damaged (its CRC-32 does not match).");
+                }
+
+                return bytes;
+            }
+            catch (IOException e)
+            {
+                throw new InvalidDataException($"entry {entryName} could not be read: {e.Message}", e);
+            }
+        }
+    }
+
+    /// <summary>As <see cref="ReadEntry"/>, answering a damaged entry as an error instead of an exception.</summary>
+    internal bool TryReadEntry(string entryName, out byte[]? bytes, out string error)
+    {
+        try
+        {
+            bytes = ReadEntry(entryName);
+            error = bytes is null ? $"holds no entry {entryName}" : "";
+            return bytes is not null;
+        }
+        catch (InvalidDataException e)
+        {
+            bytes = null;
+            error = e.Message;
+            return false;
         }
     }
 

@@ -17,6 +17,9 @@ internal static class ManifestCheck
 
     public static ManifestRecord ReadManifest(byte[] body, string expectedPackage, string? expectedVersion, string source)
     {
+        // Version files are signed with the same key: a body without the manifest's own fields (for
+        // example the version file served in place of the manifest) must not read as an empty manifest.
+        RequireFields(body, source, "Format", "Bundles", "Assets");
         var manifest = FormatJson.FromBytes<ManifestRecord>(body, source);
         Validate(manifest, source);
         if (!string.Equals(manifest.Package, expectedPackage, StringComparison.Ordinal))
@@ -30,6 +33,32 @@ internal static class ManifestCheck
         }
 
         return manifest;
+    }
+
+    private static void RequireFields(byte[] body, string source, params string[] names)
+    {
+        try
+        {
+            using var document = System.Text.Json.JsonDocument.Parse(body, new System.Text.Json.JsonDocumentOptions
+            {
+                CommentHandling = System.Text.Json.JsonCommentHandling.Skip,
+                AllowTrailingCommas = true,
+            });
+            if (document.RootElement.ValueKind != System.Text.Json.JsonValueKind.Object)
+            {
+                throw new InvalidDataException($"{source} is not a manifest (not a JSON object).");
+            }
+
+            var present = document.RootElement.EnumerateObject().Select(p => p.Name).ToHashSet(StringComparer.OrdinalIgnoreCase);
+            if (names.FirstOrDefault(n => !present.Contains(n)) is { } missing)
+            {
+                throw new InvalidDataException($"{source} is not a manifest (it has no \"{missing}\").");
+            }
+        }
+        catch (System.Text.Json.JsonException e)
+        {
+            throw new InvalidDataException($"{source} is not valid JSON: {e.Message}", e);
+        }
     }
 
     public static void Validate(ManifestRecord manifest, string source)

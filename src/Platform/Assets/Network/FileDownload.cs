@@ -35,8 +35,11 @@ internal static class FileDownload
                 countBytes(n);
             }).ConfigureAwait(false);
         }
-        catch (Exception e) when (e is HttpRequestException or IOException or OperationCanceledException or UnauthorizedAccessException)
+        catch (Exception e)
         {
+            // Whatever goes wrong (a malformed or unsupported address included) is this try's failure:
+            // an exception leaving here would end the worker without a result and the downloader would
+            // wait for the file forever.
             var timedOut = limit.IsCancellationRequested && !cancel.IsCancellationRequested;
             error = cancel.IsCancellationRequested ? "the download was stopped" : PackageHttp.Describe(e, timeout, timedOut);
         }

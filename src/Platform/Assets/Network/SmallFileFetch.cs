@@ -71,8 +71,9 @@ internal static class SmallFileFetch
 
             return (memory.ToArray(), "");
         }
-        catch (Exception e) when (e is HttpRequestException or IOException or OperationCanceledException)
+        catch (Exception e)
         {
+            // A malformed or unsupported address fails this address like any other fault, with the file name.
             var timedOut = limit.IsCancellationRequested && !cancel.IsCancellationRequested;
             return (null, PackageHttp.Describe(e, timeout, timedOut));
         }

@@ -81,8 +81,14 @@ public sealed class PackageDownloader : ScheduledOperation
         }
 
         _cancel.Cancel();
+        var scheduled = _begun;
         _begun = true;
         Fail($"The download of package {_package.Name} was stopped ({CurrentCount} of {TotalCount} files done).");
+        if (!scheduled)
+        {
+            // Never handed to the scheduler, which would otherwise announce the end.
+            RaiseFinished();
+        }
     }
 
     protected override void OnBegin()

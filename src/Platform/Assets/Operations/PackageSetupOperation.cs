@@ -24,6 +24,9 @@ public sealed class PackageSetupOperation : ScheduledOperation
         try
         {
             var setting = new PackageSetting(_package.Name, _options);
+
+            // A setup is a fresh start: cached files are trusted again only after their hash is checked.
+            setting.Cache.ForgetVerified();
             var index = _options switch
             {
                 EditorSimulationOptions sim => ReadSimulated(sim),

@@ -170,14 +170,15 @@ public sealed class SceneLoadOperation : ScheduledOperation
         }
 
         var bundle = _package.Bundles.Get(_bundleFile);
-        var bytes = bundle?.ReadEntry(_assetPath);
-        if (bytes is null)
+        byte[]? bytes = null;
+        var error = $"holds no entry {_assetPath}";
+        if (bundle is null || !bundle.TryReadEntry(_assetPath, out bytes, out error))
         {
-            FailLogged($"Scene \"{SceneAddress}\": bundle {_bundleFile} holds no entry {_assetPath}.");
+            FailLogged($"Scene \"{SceneAddress}\": bundle {_bundleFile}: {error}.");
             return false;
         }
 
-        _json = Encoding.UTF8.GetString(bytes);
+        _json = Encoding.UTF8.GetString(bytes!);
         return true;
     }
 

@@ -57,7 +57,7 @@ internal sealed class PackageCache
         {
             hash = FileHashes.Sha256OfFile(path);
         }
-        catch (IOException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return false;
         }
@@ -71,6 +71,19 @@ internal sealed class PackageCache
 
         _verified[path] = (info.Length, info.LastWriteTimeUtc);
         return true;
+    }
+
+    /// <summary>Forgets which files of this cache were verified, so that each is hashed again before use.</summary>
+    public void ForgetVerified()
+    {
+        var prefix = FilesFolder + Path.DirectorySeparatorChar;
+        foreach (var path in _verified.Keys)
+        {
+            if (path.StartsWith(prefix, StringComparison.Ordinal))
+            {
+                _verified.TryRemove(path, out _);
+            }
+        }
     }
 
     /// <summary>Moves a verified temporary file into the cache under its final name.</summary>
