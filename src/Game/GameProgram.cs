@@ -18,7 +18,7 @@ public static class GameProgram
         catch (Exception e) when (e is DllNotFoundException or InvalidOperationException)
         {
             Console.Error.WriteLine($"The window could not be opened ({e.Message}); run with --headless to play without one.");
-            return 3;
+            return ExitCodes.NoWindow;
         }
 
         using var host = new EngineHost(new EngineOptions
@@ -36,18 +36,18 @@ public static class GameProgram
             FirstScene.Load(playMode);
             using var screenshot = ScreenshotTaker.Attach(settings, backend);
             host.Run(settings.Frames);
-            return 0;
+            return ExitCodes.Ok;
         }
         catch (SettingsException e)
         {
             Console.Error.WriteLine(e.Message);
-            return 2;
+            return ExitCodes.BadSettings;
         }
         catch (Exception e)
         {
             Log.Exception(e, "The game stopped");
             host.Quit();
-            return 1;
+            return ExitCodes.Crashed;
         }
     }
 }

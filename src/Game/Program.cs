@@ -4,7 +4,7 @@ using Game.Settings;
 if (args.Contains("--help") || args.Contains("-h"))
 {
     Console.WriteLine(SettingsLoader.Usage);
-    return 0;
+    return ExitCodes.Ok;
 }
 
 GameSettings settings;
@@ -16,7 +16,7 @@ catch (SettingsException e)
 {
     Console.Error.WriteLine(e.Message);
     Console.Error.WriteLine(SettingsLoader.Usage);
-    return 2;
+    return ExitCodes.BadSettings;
 }
 
 return GameProgram.Run(settings);
