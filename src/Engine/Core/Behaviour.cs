@@ -18,6 +18,11 @@ public abstract class Behaviour : Component
         get => _state;
         internal set
         {
+            if (value < _state)
+            {
+                throw new InvalidOperationException($"A behaviour's lifecycle only moves forward: {GetType().Name} cannot go from {_state} back to {value}.");
+            }
+
             _state = value;
             RefreshRunsFrameHooks();
         }

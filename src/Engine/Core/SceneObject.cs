@@ -1,4 +1,5 @@
 using Engine.Scenes;
+using Engine.Threading;
 
 namespace Engine.Core;
 
@@ -11,7 +12,7 @@ public sealed class SceneObject : EngineObject
 
     /// <summary>Makes a new root object in the active scene.</summary>
     public SceneObject(string name = "SceneObject", bool ui = false)
-        : this(name, ui, World.Current.Scenes.ActiveScene)
+        : this(name, ui, ActiveSceneForNewObject())
     {
     }
 
@@ -24,6 +25,12 @@ public sealed class SceneObject : EngineObject
         _components.Add(Transform);
         Scene = scene;
         scene?.AddRoot(this);
+    }
+
+    private static Scene ActiveSceneForNewObject()
+    {
+        FrameThread.Check("new SceneObject");
+        return World.Current.Scenes.ActiveScene;
     }
 
     /// <summary>Makes a stored object: part of a template, outside every scene, never updated.</summary>
@@ -71,6 +78,11 @@ public sealed class SceneObject : EngineObject
         if (typeof(Transform).IsAssignableFrom(type))
         {
             throw new ArgumentException("An object has exactly one transform", nameof(type));
+        }
+
+        if (!IsStored)
+        {
+            FrameThread.Check("SceneObject.AddComponent");
         }
 
         var component = (Component)Activator.CreateInstance(type, nonPublic: true)!;

@@ -15,12 +15,14 @@ internal sealed class World
     private static World? _current;
     private readonly List<EngineObject> _pendingDestroy = [];
 
-    private World()
+    private World(IClock clock)
     {
         Scenes = new SceneManager();
+        Scheduler = new FrameScheduler(clock);
     }
 
-    public static World Current => _current ??= new World();
+    /// <summary>The current world; outside a host, one on the system clock.</summary>
+    public static World Current => _current ??= new World(new SystemClock());
 
     public SceneManager Scenes { get; }
 
@@ -28,19 +30,22 @@ internal sealed class World
 
     public RoutineRunner Routines { get; } = new();
 
-    public FrameScheduler Scheduler { get; } = new();
+    public FrameScheduler Scheduler { get; }
 
     public StageCallbacks Callbacks { get; } = new();
 
     public PointerInput Pointer { get; } = new();
 
+    /// <summary>The thread that steps this world's frames; null while no host owns it.</summary>
+    public int? FrameThreadId { get; set; }
+
     /// <summary>True while a frame is being stepped; destruction is deferred to its end.</summary>
     public bool InFrame { get; set; }
 
-    public static World Reset()
+    public static World Reset(IClock clock)
     {
         _current?.Routines.Clear();
-        _current = new World();
+        _current = new World(clock);
         return _current;
     }
 

@@ -23,7 +23,7 @@ public sealed class EngineHost : IDisposable
         Clock = options.Clock ?? new SystemClock();
         Backend = options.Backend ?? new HeadlessBackend();
 
-        World.Reset();
+        World.Reset(Clock);
         Time.Reset();
         Application.Reset();
         Layers.Reset();
@@ -51,6 +51,7 @@ public sealed class EngineHost : IDisposable
         }
 
         Context = new MainThreadContext(Environment.CurrentManagedThreadId);
+        World.Current.FrameThreadId = Environment.CurrentManagedThreadId;
         _previousContext = SynchronizationContext.Current;
         SynchronizationContext.SetSynchronizationContext(Context);
     }
@@ -153,6 +154,7 @@ public sealed class EngineHost : IDisposable
 
         _disposed = true;
         World.Current.Routines.Clear();
+        World.Current.FrameThreadId = null;
         Backend.Dispose();
         if (_consoleSink is not null)
         {

@@ -1,5 +1,6 @@
 using System.Collections;
 using Engine.Core;
+using Engine.Threading;
 
 namespace Engine.Routines;
 
@@ -13,6 +14,7 @@ internal sealed class RoutineRunner
     public Routine Start(IEnumerator body, Behaviour? owner)
     {
         ArgumentNullException.ThrowIfNull(body);
+        FrameThread.Check("Starting a routine");
         if (owner is not null && owner.IsDestroyed)
         {
             throw new InvalidOperationException($"Cannot start a routine on destroyed {owner.GetType().Name}");

@@ -2,17 +2,28 @@ using Engine.Loop;
 
 namespace Engine.Threading;
 
-/// <summary>Runs actions on the frame thread: at the next frame, or once a delay in real seconds has passed.</summary>
+/// <summary>
+/// Runs actions on the frame thread: at the next frame, or once a delay in real seconds has passed on the
+/// host's clock (a manual clock in tests, so a delay costs a test no real time).
+/// </summary>
 public sealed class FrameScheduler
 {
     private readonly List<ScheduledTask> _tasks = [];
+    private readonly IClock _clock;
+
+    public FrameScheduler(IClock clock)
+    {
+        ArgumentNullException.ThrowIfNull(clock);
+        _clock = clock;
+    }
 
     public ScheduledTask Add(Action action) => AddDelayed(action, 0);
 
     public ScheduledTask AddDelayed(Action action, double seconds)
     {
         ArgumentNullException.ThrowIfNull(action);
-        var task = new ScheduledTask(action, Time.RealtimeSinceStartupAsDouble + seconds);
+        FrameThread.Check("FrameScheduler.AddDelayed");
+        var task = new ScheduledTask(action, _clock.Now + seconds);
         _tasks.Add(task);
         return task;
     }
@@ -25,7 +36,7 @@ public sealed class FrameScheduler
         }
 
         // A plain loop rather than a query: a lambda capturing "now" would allocate on every frame.
-        var now = Time.RealtimeSinceStartupAsDouble;
+        var now = _clock.Now;
         List<ScheduledTask>? due = null;
         foreach (var task in _tasks)
         {

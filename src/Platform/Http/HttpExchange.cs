@@ -4,6 +4,7 @@ using System.Security.Authentication;
 using System.Text;
 using Engine.Logging;
 using Engine.Routines;
+using Engine.Threading;
 
 namespace Platform.Http;
 
@@ -21,6 +22,7 @@ public static class HttpExchange
     public static Promise<HttpResponse> Send(HttpRequestRecord request)
     {
         ArgumentNullException.ThrowIfNull(request);
+        FrameThread.Check("HttpExchange.Send");
         var promise = new Promise<HttpResponse>();
         var exchange = Task.Run(() => RunAsync(request));
         Routine.Start(SettleWhenDone(exchange, promise));

@@ -134,6 +134,20 @@ public sealed class LifecycleTests : IDisposable
         _t.Frame();
         Assert.Equal(["a.create", "a.start", "a.update", "a.late"], WithoutFixedSteps());
     }
+
+    [Theory]
+    [InlineData(LifecycleState.Attached)]
+    [InlineData(LifecycleState.Created)]
+    public void A_started_behaviour_cannot_be_moved_back_to_an_earlier_state(LifecycleState earlier)
+    {
+        var b = new SceneObject("a").AddComponent<RecordingBehaviour>();
+        _t.Frame();
+        Assert.Equal(LifecycleState.Started, b.State);
+
+        var e = Assert.Throws<InvalidOperationException>(() => b.State = earlier);
+        Assert.Contains("only moves forward", e.Message, StringComparison.Ordinal);
+        Assert.Equal(LifecycleState.Started, b.State);
+    }
 }
 
 public sealed class ActionBehaviour : Behaviour

@@ -1,3 +1,7 @@
+using System.Collections;
+using Engine.Core;
+using Engine.Tests.Core;
+using Engine.Routines;
 using Engine.Loop;
 
 namespace Engine.Tests.Threading;
@@ -62,5 +66,52 @@ public sealed class MainThreadTests : IDisposable
         Assert.Equal(["now"], ran);
         _t.Frame(0.6);
         Assert.Equal(["now", "late"], ran);
+    }
+
+    [Fact]
+    public void A_delay_counts_from_the_host_clock_at_the_moment_it_is_added_not_from_the_last_frame()
+    {
+        _t.Frame();
+        var ran = false;
+
+        // Work inside a frame can take real time; a delay added after it must still last its full length.
+        _t.Clock.Advance(1.0);
+        FrameLoop.Scheduler.AddDelayed(() => ran = true, 0.5);
+
+        _t.Frame(0.4);
+        Assert.False(ran);
+        _t.Frame(0.2);
+        Assert.True(ran);
+    }
+
+    public static TheoryData<string> FrameThreadEntryPoints => ["new SceneObject", "SceneObject.AddComponent", "Starting a routine", "FrameScheduler.AddDelayed"];
+
+    [Theory]
+    [MemberData(nameof(FrameThreadEntryPoints))]
+    public void Frame_thread_entry_points_called_from_a_worker_thread_fail_with_a_clear_message(string entryPoint)
+    {
+        var live = new SceneObject("live");
+        Action call = entryPoint switch
+        {
+            "new SceneObject" => () => _ = new SceneObject("from worker"),
+            "SceneObject.AddComponent" => () => live.AddComponent<ActionBehaviour>(),
+            "Starting a routine" => () => Routine.Start(Empty()),
+            _ => () => FrameLoop.Scheduler.Add(() => { }),
+        };
+
+        Exception? thrown = null;
+        var worker = new Thread(() => thrown = Record.Exception(call));
+        worker.Start();
+        worker.Join();
+
+        var e = Assert.IsType<InvalidOperationException>(thrown);
+        Assert.StartsWith($"{entryPoint} must be called on the frame thread", e.Message, StringComparison.Ordinal);
+        Assert.Null(SceneObject.Find("from worker"));
+        Assert.Single(live.Components);
+
+        static IEnumerator Empty()
+        {
+            yield break;
+        }
     }
 }
