@@ -129,6 +129,7 @@ public sealed class ReplyLimitTests : ClientTest
         Assert.InRange(failure.Message.Length, 1, ServerText.MaxQuoted + 40);
         Assert.EndsWith("characters in all)", failure.Message, StringComparison.Ordinal);
         Assert.Null(failure.InnerException);
+        Assert.Empty(Engine.LogSink.MessagesAt(LogLevel.Error));
     }
 
     [Theory]
