@@ -36,7 +36,7 @@ public static class GameProgram
             FirstScene.Load(playMode);
             using var screenshot = ScreenshotTaker.Attach(settings, backend);
             host.Run(settings.Frames);
-            return ExitCodes.Ok;
+            return StartupStatus.HasFailed ? ExitCodes.StartupFailed : ExitCodes.Ok;
         }
         catch (SettingsException e)
         {

@@ -9,23 +9,34 @@ namespace VeskFramework;
 /// <summary>The envelope test, the error mapping and the conversion of the selected value.</summary>
 public partial class VeskRestClient
 {
-    private Promise<HttpResponse> DoResponse(HttpResponse response, Exchange exchange, string c)
+    // A reply longer than this is read as JSON on the thread pool, so it does not stall a frame.
+    private const int ReadInBackgroundFrom = 64 * 1024;
+
+    private Promise<Reply> DoResponse(HttpResponse response, Exchange exchange, string c)
     {
         if (EnableLog)
         {
             Log.Info($"Request: {exchange.Uri}\nHeader: {NetworkJson.Write(exchange.Headers)}\nBody: {exchange.Body}\nResponse: {response.Text}");
         }
 
-        var root = NetworkJson.ReadObject(response.Text);
-        var codeText = root.TryGetValue(c, out var member) ? NetworkJson.Text(member) : "";
+        var text = response.Text;
+        var parsed = text.Length < ReadInBackgroundFrom
+            ? Promise<JObject>.Resolved(NetworkJson.ReadObject(text))
+            : Promise<JObject>.RunInBackground(() => NetworkJson.ReadObject(text));
+        return parsed.Then(root => TestCode(new Reply(response, root), c));
+    }
+
+    private static Promise<Reply> TestCode(Reply reply, string c)
+    {
+        var codeText = reply.Root.TryGetValue(c, out var member) ? NetworkJson.Text(member) : "";
         if (!int.TryParse(codeText, NumberStyles.Integer, CultureInfo.InvariantCulture, out var code))
         {
             code = 0;
         }
 
         return code is 200 or 0
-            ? Promise<HttpResponse>.Resolved(response)
-            : Promise<HttpResponse>.Rejected(new NetworkException(code));
+            ? Promise<Reply>.Resolved(reply)
+            : Promise<Reply>.Rejected(new NetworkException(code));
     }
 
     private NetworkException MapError(Exception error, Exchange exchange)
@@ -35,24 +46,37 @@ public partial class VeskRestClient
             return network;
         }
 
+        var failure = ParseFailure(error);
         if (EnableLog)
         {
-            Log.Error($"Request: {exchange.Uri}\nHeader: {NetworkJson.Write(exchange.Headers)}\nBody: {exchange.Body}\nError: {error.Message}");
+            Log.Error($"Request: {exchange.Uri}\nHeader: {NetworkJson.Write(exchange.Headers)}\nBody: {exchange.Body}\nError: {failure.Message}");
         }
 
-        return new NetworkException((int)NetworkErrorType.ParseError, error.Message, error);
+        return failure;
     }
 
-    private static T ConvertResponse<T>(string text, string? destinationPath, string d)
+    /// <summary>
+    /// A failure as code -3. The reader's messages may quote the reply (a whole value that did not convert),
+    /// so only the start of a long message is kept, and the failure it came from is then not kept either.
+    /// </summary>
+    private static NetworkException ParseFailure(Exception error)
+    {
+        var message = ServerText.Quote(error.Message);
+        return ReferenceEquals(message, error.Message)
+            ? new NetworkException((int)NetworkErrorType.ParseError, message, error)
+            : new NetworkException((int)NetworkErrorType.ParseError, message);
+    }
+
+    private static T ConvertResponse<T>(Reply reply, string? destinationPath, string d)
     {
         try
         {
-            var root = NetworkJson.ReadObject(text);
+            var root = reply.Root;
             if (destinationPath is null)
             {
                 if (typeof(T) == typeof(string))
                 {
-                    return (T)(object)text;
+                    return (T)(object)reply.Response.Text;
                 }
 
                 return root.TryGetValue(d, out var data)
@@ -64,7 +88,7 @@ public partial class VeskRestClient
         }
         catch (Exception e) when (e is not NetworkException)
         {
-            throw new NetworkException((int)NetworkErrorType.ParseError, e.Message, e);
+            throw ParseFailure(e);
         }
     }
 
@@ -97,6 +121,10 @@ public partial class VeskRestClient
             return NetworkJson.Convert<T>(value)!;
         }
 
-        return NetworkJson.Read<T>(NetworkJson.Text(value))!;
+        // An object or an array converts from the tree already read; writing it out as text to read it
+        // again would give the same value at twice the cost.
+        return value is JContainer
+            ? NetworkJson.Convert<T>(value)!
+            : NetworkJson.Read<T>(NetworkJson.Text(value))!;
     }
 }

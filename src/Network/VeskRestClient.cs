@@ -1,4 +1,5 @@
 using Engine.Data;
+using Newtonsoft.Json.Linq;
 using Platform.Http;
 using VeskFramework.Json;
 using VeskFramework.Network;
@@ -16,8 +17,17 @@ public partial class VeskRestClient : NetworkSingle<VeskRestClient>
     private const string ContentType = "application/json";
     private const int DefaultTimeout = 10;
 
+    /// <summary>The default of <see cref="MaxResponseBytes"/>: 8 MiB.</summary>
+    public const long DefaultMaxResponseBytes = 8 * 1024 * 1024;
+
     private readonly WebRequestCertificate _certificate;
     public bool EnableLog;
+
+    /// <summary>
+    /// The most bytes of a reply that are read, counted after decompression (the client accepts
+    /// compressed replies, and a small one may inflate without bound); a longer reply fails with -3.
+    /// </summary>
+    public long MaxResponseBytes = DefaultMaxResponseBytes;
     private readonly IClientVo clientVo;
 
     public VeskRestClient()
@@ -46,7 +56,7 @@ public partial class VeskRestClient : NetworkSingle<VeskRestClient>
         string d = "d",
         AtVo? atVo = null) =>
         request(uri, method, postParams, destinationPath, timeout, c, m, d, atVo)
-            .Then(response => ConvertResponse<T>(response.Text, destinationPath, d));
+            .Then(reply => ConvertResponse<T>(reply, destinationPath, d));
 
     /// <summary>The task form: completes with the value or fails with a <see cref="NetworkException"/>.</summary>
     public Task<T> RequestCmd<T>(
@@ -113,7 +123,7 @@ public partial class VeskRestClient : NetworkSingle<VeskRestClient>
             TaskScheduler.Default);
     }
 
-    private Promise<HttpResponse> request(
+    private Promise<Reply> request(
         string uri,
         string method,
         object? postParams = null,
@@ -128,7 +138,7 @@ public partial class VeskRestClient : NetworkSingle<VeskRestClient>
         var exchange = new Exchange(uri, record.Headers, record.BodyText);
         return HttpExchange.Send(record)
             .Then(response => DoResponse(response, exchange, c))
-            .Catch(error => Promise<HttpResponse>.Rejected(MapError(error, exchange)));
+            .Catch(error => Promise<Reply>.Rejected(MapError(error, exchange)));
     }
 
     /// <summary>The HTTP request record of one call; the headers are made (and signed) here.</summary>
@@ -146,6 +156,7 @@ public partial class VeskRestClient : NetworkSingle<VeskRestClient>
             Headers = GetHeader(postParams, atVo),
             CertificatePolicy = _certificate,
             LogExchange = false,
+            MaxResponseBytes = MaxResponseBytes,
             ContentType = ContentType,
             Retries = 0,
             RetryDelaySeconds = 0,
@@ -173,6 +184,9 @@ public partial class VeskRestClient : NetworkSingle<VeskRestClient>
             ["clientVo"] = NetworkJson.Write(clientVo),
         };
     }
+
+    /// <summary>A reply whose text has been read as a JSON object (once, for both the code test and the conversion).</summary>
+    private sealed record Reply(HttpResponse Response, JObject Root);
 
     /// <summary>What the log lines of one call show.</summary>
     private sealed record Exchange(string Uri, IDictionary<string, string> Headers, string? Body);

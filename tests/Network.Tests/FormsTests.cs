@@ -79,6 +79,42 @@ public sealed class FormsTests : ClientTest
         Assert.Equal("POST", Server.Last.Method);
     }
 
+    /// <summary>The engine's context, noting whether a delegate it was posted is running.</summary>
+    private sealed class WatchedContext(SynchronizationContext inner) : SynchronizationContext
+    {
+        public bool RunningPosted { get; private set; }
+
+        public override void Post(SendOrPostCallback d, object? state) => inner.Post(
+            s =>
+            {
+                RunningPosted = true;
+                try
+                {
+                    d(s);
+                }
+                finally
+                {
+                    RunningPosted = false;
+                }
+            },
+            state);
+    }
+
+    [Fact]
+    public void The_callback_is_posted_to_the_caller_s_context_and_runs_from_its_queue_never_inside_the_settlement()
+    {
+        var watched = new WatchedContext(Engine.Host.Context);
+        SynchronizationContext.SetSynchronizationContext(watched);
+        Server.Reply("{\"c\":200,\"d\":5}");
+        var fromQueue = new List<bool>();
+
+        Client.RequestCmd<int>(Server.Url("/cb"), _ => fromQueue.Add(watched.RunningPosted));
+        Engine.UseMainThreadContext();
+        Engine.StepUntil(() => fromQueue.Count > 0);
+
+        Assert.Equal([true], fromQueue);
+    }
+
     [Theory]
     [InlineData(500, "{\"c\":200,\"d\":\"x\"}")]
     [InlineData(200, "not json")]

@@ -32,6 +32,7 @@ public sealed class ResponseTests : ClientTest
     [InlineData("{\"c\":\"401\"}", 401)]
     [InlineData("{\"c\":\" -3 \"}", -3)]
     [InlineData("{\"c\":1}", 1)]
+    [InlineData("{\"c\":201,\"d\":1}", 201)]
     public void Any_other_code_rejects_with_that_code_and_the_fixed_message(string envelope, int code)
     {
         Server.Reply(envelope);

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Collections;
 using System.Net.Http.Headers;
 using System.Security.Authentication;
@@ -15,6 +16,9 @@ namespace Platform.Http;
 /// </summary>
 public static class HttpExchange
 {
+    // The runtime's timers wait at most this long; a longer time limit is as good as none.
+    private static readonly TimeSpan LongestWait = TimeSpan.FromMilliseconds(uint.MaxValue - 1.0);
+
     /// <summary>
     /// Sends the request. The promise resolves with the response when the server answered with a status
     /// below 400, and rejects with an <see cref="HttpExchangeException"/> otherwise.
@@ -97,7 +101,7 @@ public static class HttpExchange
         using (message)
         using (var limit = new CancellationTokenSource())
         {
-            if (request.TimeoutSeconds > 0)
+            if (request.TimeoutSeconds > 0 && TimeSpan.FromSeconds(request.TimeoutSeconds) <= LongestWait)
             {
                 limit.CancelAfter(TimeSpan.FromSeconds(request.TimeoutSeconds));
             }
@@ -105,18 +109,24 @@ public static class HttpExchange
             try
             {
                 using var answer = await HttpClients.For(request.CertificatePolicy)
-                    .SendAsync(message, HttpCompletionOption.ResponseContentRead, limit.Token)
+                    .SendAsync(message, HttpCompletionOption.ResponseHeadersRead, limit.Token)
                     .ConfigureAwait(false);
-                var bytes = await answer.Content.ReadAsByteArrayAsync(limit.Token).ConfigureAwait(false);
-                var text = Decode(bytes, answer.Content.Headers.ContentType?.CharSet);
                 var status = (int)answer.StatusCode;
+                var bytes = await ReadBodyAsync(answer.Content, request.MaxResponseBytes, limit.Token).ConfigureAwait(false);
+                var text = bytes is null ? null : Decode(bytes, answer.Content.Headers.ContentType?.CharSet);
                 if (status >= 400)
                 {
                     var error = $"HTTP/{answer.Version} {status} {answer.ReasonPhrase}".TrimEnd();
                     return (null, new HttpExchangeException(HttpFailureKind.Status, error, null, status, text));
                 }
 
-                return (new HttpResponse(status, bytes, text, CollectHeaders(answer)), null);
+                if (bytes is null)
+                {
+                    var error = $"The answer is longer than the {request.MaxResponseBytes} bytes allowed";
+                    return (null, new HttpExchangeException(HttpFailureKind.TooLarge, error, null, status));
+                }
+
+                return (new HttpResponse(status, bytes, text!, CollectHeaders(answer)), null);
             }
             catch (OperationCanceledException e) when (limit.IsCancellationRequested)
             {
@@ -135,6 +145,51 @@ public static class HttpExchange
             {
                 return (null, new HttpExchangeException(HttpFailureKind.Connection, e.Message, e));
             }
+        }
+    }
+
+    /// <summary>
+    /// The body as it arrives after decompression, or null as soon as it is longer than
+    /// <paramref name="maxBytes"/> (0 for no limit): a small compressed answer may inflate without bound,
+    /// so the count is kept on what is read, not on what was sent.
+    /// </summary>
+    private static async Task<byte[]?> ReadBodyAsync(HttpContent content, long maxBytes, CancellationToken token)
+    {
+        if (maxBytes <= 0)
+        {
+            return await content.ReadAsByteArrayAsync(token).ConfigureAwait(false);
+        }
+
+        // The length is only announced for an answer that is not decompressed on the way.
+        if (content.Headers.ContentLength > maxBytes)
+        {
+            return null;
+        }
+
+        var stream = await content.ReadAsStreamAsync(token).ConfigureAwait(false);
+        await using (stream.ConfigureAwait(false))
+        {
+            using var body = new MemoryStream();
+            var buffer = ArrayPool<byte>.Shared.Rent(64 * 1024);
+            try
+            {
+                int read;
+                while ((read = await stream.ReadAsync(buffer, token).ConfigureAwait(false)) > 0)
+                {
+                    if (body.Length + read > maxBytes)
+                    {
+                        return null;
+                    }
+
+                    body.Write(buffer, 0, read);
+                }
+            }
+            finally
+            {
+                ArrayPool<byte>.Shared.Return(buffer);
+            }
+
+            return body.ToArray();
         }
     }
 
@@ -211,21 +266,30 @@ public static class HttpExchange
         return new Uri(full, new UriCreationOptions { DangerousDisablePathAndQueryCanonicalization = true });
     }
 
+    /// <summary>The body's text by the charset the server named (UTF-8 without one), without a leading byte-order mark.</summary>
     private static string Decode(byte[] bytes, string? charset)
+    {
+        var encoding = EncodingOf(charset);
+        var mark = encoding.Preamble;
+        var start = mark.Length > 0 && bytes.AsSpan().StartsWith(mark) ? mark.Length : 0;
+        return encoding.GetString(bytes, start, bytes.Length - start);
+    }
+
+    private static Encoding EncodingOf(string? charset)
     {
         if (charset is not null)
         {
             try
             {
-                return Encoding.GetEncoding(charset.Trim('"')).GetString(bytes);
+                return Encoding.GetEncoding(charset.Trim('"'));
             }
             catch (ArgumentException)
             {
-                // An unknown charset is read as UTF-8 below.
+                // An unknown charset is read as UTF-8.
             }
         }
 
-        return Encoding.UTF8.GetString(bytes);
+        return Encoding.UTF8;
     }
 
     private static Dictionary<string, string> CollectHeaders(HttpResponseMessage answer)

@@ -16,4 +16,7 @@ public enum HttpFailureKind
 
     /// <summary>The server answered with status 400 or above.</summary>
     Status,
+
+    /// <summary>The answer's body was longer than the record allows.</summary>
+    TooLarge,
 }

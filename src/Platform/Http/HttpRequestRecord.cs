@@ -14,7 +14,10 @@ public sealed class HttpRequestRecord
     /// <summary>The method text, sent as given.</summary>
     public string Method { get; set; } = "GET";
 
-    /// <summary>Time limit of the whole exchange in seconds; 0 sets no limit.</summary>
+    /// <summary>
+    /// Time limit of the whole exchange in seconds; 0 sets no limit, and so does a limit longer than the
+    /// runtime can wait (about 49 days).
+    /// </summary>
     public int TimeoutSeconds { get; set; } = 10;
 
     /// <summary>Request headers; a header that belongs to the body ("Content-Type" and the like) goes with the body.</summary>
@@ -31,6 +34,12 @@ public sealed class HttpRequestRecord
 
     /// <summary>Decides on the server certificate of https addresses; null for <see cref="CertificatePolicy.Standard"/>.</summary>
     public CertificatePolicy? CertificatePolicy { get; set; }
+
+    /// <summary>
+    /// The most bytes of the answer's body that are read, counted after decompression; a longer body
+    /// fails the exchange as <see cref="HttpFailureKind.TooLarge"/>. 0 sets no limit.
+    /// </summary>
+    public long MaxResponseBytes { get; set; }
 
     /// <summary>Writes one line per try (method, address, outcome) to the engine log; never headers or bodies.</summary>
     public bool LogExchange { get; set; }

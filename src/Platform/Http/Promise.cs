@@ -1,4 +1,6 @@
+using System.Collections;
 using Engine.Logging;
+using Engine.Routines;
 
 namespace Platform.Http;
 
@@ -35,6 +37,18 @@ public sealed class Promise<T>
     {
         var promise = new Promise<T>();
         promise.Reject(error);
+        return promise;
+    }
+
+    /// <summary>
+    /// Runs <paramref name="work"/> on the thread pool and settles the promise with its result or its
+    /// exception on the frame thread, in a later frame: work too heavy for one frame stays out of it.
+    /// </summary>
+    public static Promise<T> RunInBackground(Func<T> work)
+    {
+        ArgumentNullException.ThrowIfNull(work);
+        var promise = new Promise<T>();
+        Routine.Start(SettleWhenDone(Task.Run(work), promise));
         return promise;
     }
 
@@ -129,6 +143,19 @@ public sealed class Promise<T>
         var source = new TaskCompletionSource<T>();
         Attach(value => source.TrySetResult(value), error => source.TrySetException(error));
         return source.Task;
+    }
+
+    private static IEnumerator SettleWhenDone(Task<T> work, Promise<T> promise)
+    {
+        yield return work;
+        if (work.IsCompletedSuccessfully)
+        {
+            promise.Resolve(work.Result);
+        }
+        else
+        {
+            promise.Reject(work.Exception is { InnerExceptions: [var only] } ? only : (Exception?)work.Exception ?? new OperationCanceledException());
+        }
     }
 
     private static void Follow<TResult>(Func<Promise<TResult>> make, Promise<TResult> next)

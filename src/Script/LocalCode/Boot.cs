@@ -1,9 +1,12 @@
 using System.Collections;
 using Engine.Core;
+using Engine.Hosting;
 using Engine.Logging;
 using Engine.Loop;
 using Engine.Resources;
+using Engine.Serialization;
 using Platform.Assets;
+using Platform.Assets.Operations;
 using Platform.Events;
 using Platform.Modules;
 
@@ -14,6 +17,8 @@ using Platform.Modules;
 public class Boot : Behaviour
 {
     public const string DefaultPackage = "DefaultPackage";
+
+    private const string PatchWindowTemplate = "PatchWindow";
 
     /// <summary>The in-game log viewer's object; hidden on creation.</summary>
     public SceneObject? reporter;
@@ -39,14 +44,9 @@ public class Boot : Behaviour
         ModuleDriver.Start();
 
         // The window registers its listeners while it is instantiated, before the first patch message.
-        var go = Resources.LoadTemplate("PatchWindow");
-        if (go is null)
+        if (!OpenPatchWindow())
         {
-            Log.Error("The built-in template \"PatchWindow\" is missing");
-        }
-        else
-        {
-            Instantiate(go);
+            yield break;
         }
 
         var buildPipeline = PackageBuildPipeline.BuiltinBuildPipeline.ToString();
@@ -65,5 +65,54 @@ public class Boot : Behaviour
         AssetSystem.DefaultPackage?.CloseUnusedBundles();
         var handle = AssetSystem.BeginSceneLoad("Init", SceneLoadMode.Single, activateOnLoad: true, priority: 100);
         yield return handle;
+
+        // The patch window still shows the last step as done, so the reason must reach the log and the
+        // program's exit code.
+        if (handle.Status == OperationStatus.Failed)
+        {
+            var reason = $"The scene \"Init\" could not be loaded: {handle.Error}";
+            Log.Error(reason);
+            StartupStatus.ReportFailure(reason);
+        }
+    }
+
+    /// <summary>
+    /// Instantiates the patch window from its built-in template. The window is what answers the patch
+    /// flow (the files found, every failure), so without a working one the start-up would wait for good:
+    /// it fails at once instead and the program quits.
+    /// </summary>
+    private bool OpenPatchWindow()
+    {
+        SceneObject? template;
+        try
+        {
+            template = Resources.LoadTemplate(PatchWindowTemplate);
+        }
+        catch (Exception e) when (e is SceneFileException or IOException or UnauthorizedAccessException)
+        {
+            return FailStartUp($"The built-in template \"{PatchWindowTemplate}\" cannot be read: {e.Message}");
+        }
+
+        if (template is null)
+        {
+            return FailStartUp($"The built-in template \"{PatchWindowTemplate}\" is missing");
+        }
+
+        var window = Instantiate(template);
+        if (window.GetComponent<PatchWindow>() is { IsOpen: true })
+        {
+            return true;
+        }
+
+        Destroy(window);
+        return FailStartUp($"The built-in template \"{PatchWindowTemplate}\" is broken: it holds no patch window that could open");
+    }
+
+    private static bool FailStartUp(string reason)
+    {
+        Log.Error(reason + "; the start-up stops");
+        StartupStatus.ReportFailure(reason);
+        Application.Quit();
+        return false;
     }
 }

@@ -76,10 +76,24 @@ public sealed class PackageBuildTests : IDisposable
     }
 
     [Theory]
+    [InlineData("""{ "Format": 1, "Package": "P", "Version": "v1", "Bundles": [ null ], "Assets": [] }""", "bundle entry 1 is null")]
+    [InlineData("""{ "Format": 1, "Package": "P", "Version": "v1", "Simulated": true, "Assets": [ null ] }""", "asset entry 1 is null")]
+    public void A_manifest_with_a_null_entry_is_refused_naming_the_entry(string json, string expected)
+    {
+        var manifest = Platform.Assets.Format.FormatJson.FromBytes<Platform.Assets.Format.ManifestRecord>(System.Text.Encoding.UTF8.GetBytes(json), "test.json");
+
+        var error = Assert.Throws<InvalidDataException>(() => Platform.Assets.Format.ManifestCheck.Validate(manifest, "The manifest"));
+
+        Assert.Equal($"The manifest: {expected}.", error.Message);
+    }
+
+    [Theory]
     [InlineData("""{ "Package": "P", "Version": "../v1", "Assets": [] }""", "Version")]
     [InlineData("""{ "Package": "P", "Version": "v1", "Assets": [ { "Address": "a", "File": "missing.bin" } ] }""", "does not exist")]
     [InlineData("""{ "Package": "P", "Version": "v1", "Assets": [ { "Address": "a", "File": "x.bin", "Bundle": "a/b" } ] }""", "Bundle of asset a")]
     [InlineData("""{ "Package": "P", "Version": "v1", "Assets": [ { "Address": "a", "File": "x.bin" }, { "Address": "a", "File": "x.bin", "AssetPath": "y" } ] }""", "twice")]
+    [InlineData("""{ "Package": "P", "Version": "v1", "Assets": [ { "Address": "a", "File": "x.bin" }, null ] }""", "asset entry 2 is null")]
+    [InlineData("""{ "Package": "P", "Version": "v1", "Scenes": [ null ] }""", "scene entry 1 is null")]
     public void A_bad_source_description_fails_the_build_naming_the_fault(string json, string expected)
     {
         var folder = Path.Combine(_world.Root, "bad");

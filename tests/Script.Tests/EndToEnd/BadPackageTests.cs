@@ -76,5 +76,9 @@ public sealed class BadPackageTests : IDisposable
         Assert.True(_w.Logged("Metadata/KivUtility.dll.bytes is null"));
         _w.Frames(30);
         Assert.False(_w.Logged("Hello from HotUpdate"));
+
+        // The scene cannot be read either: that is said at error level and fails the start-up.
+        Assert.True(_w.RunUntil(() => _w.Logged("The scene \"Init\" could not be loaded: ")), string.Join('\n', _w.Lines));
+        Assert.True(Engine.Hosting.StartupStatus.HasFailed);
     }
 }

@@ -98,4 +98,69 @@ public sealed class StartupFlowTests : IDisposable
         Assert.Equal("Initializing the game world !", shownBefore[0]);
         Assert.Equal("Initialize resource package!", shownBefore[1]);
     }
+
+    [Fact]
+    public void Every_state_s_tips_text_is_shown_in_order_and_the_manifest_and_downloader_states_wait_half_a_second()
+    {
+        var build = _w.Build("1.0.0");
+        _w.Start();
+        _w.Frames(1);
+
+        // Listening after the window does, this sees the label once the window has shown the text.
+        var tips = new List<(string Text, string Shown, double At)>();
+        var group = new ListenerGroup();
+        group.Listen<PatchEventDefine.PatchStatesChange>(m => tips.Add((
+            ((PatchEventDefine.PatchStatesChange)m).Tips,
+            PatchWindowProbe.Tips,
+            Engine.Loop.Time.RealtimeSinceStartupAsDouble)));
+        double? manifestAskedBy = null;
+        Assert.True(_w.RunUntil(() =>
+        {
+            if (manifestAskedBy is null && _w.Server.Requests.Any(r => r.EndsWith(build.ManifestFileName, StringComparison.Ordinal)))
+            {
+                manifestAskedBy = Engine.Loop.Time.RealtimeSinceStartupAsDouble;
+            }
+
+            return _w.Logged("Hello from HotUpdate");
+        }), string.Join('\n', _w.Lines));
+        group.RemoveAll();
+
+        string[] expected =
+        [
+            "Update resource list!",
+            "Create patch downloader!",
+            "Start downloading patch files!",
+            "Clear unused cache files!",
+        ];
+        // The first two states may already have begun in the first frame.
+        Assert.Equal(expected, tips.Select(t => t.Text).SkipWhile(t => t != expected[0]));
+        Assert.All(tips, t => Assert.Equal(t.Text, t.Shown));
+
+        var at = tips.ToDictionary(t => t.Text, t => t.At);
+        Assert.True(manifestAskedBy - at["Update resource list!"] >= 0.5, $"manifest asked for {manifestAskedBy - at["Update resource list!"]} s after its state began");
+        Assert.True(at["Start downloading patch files!"] - at["Create patch downloader!"] >= 0.5);
+    }
+
+    [Fact]
+    public void The_first_scene_sets_the_frame_rate_to_60()
+    {
+        _w.Build("1.0.0");
+        _w.Start(beforeFirstScene: () => Engine.Loop.Application.TargetFrameRate = 25);
+
+        Assert.Equal(60, Engine.Loop.Application.TargetFrameRate);
+    }
+
+    [Fact]
+    public void Quitting_the_application_shuts_the_asset_system_down()
+    {
+        _w.Build("1.0.0");
+        _w.Start();
+        Assert.True(_w.RunUntil(() => _w.Logged("Hello from HotUpdate")), string.Join('\n', _w.Lines));
+        Assert.True(AssetSystem.IsStarted);
+
+        _w.Host.Quit();
+
+        Assert.False(AssetSystem.IsStarted);
+        Assert.Empty(_w.LogSink.MessagesAt(Engine.Logging.LogLevel.Error));
+    }
 }

@@ -58,6 +58,52 @@ public sealed class BundleStreamTests : IDisposable
         Assert.Equal(_plain, result);
     }
 
+    /// <summary>Read sizes, used in turn until the end: reads larger than the stream's own buffer, alone and mixed with small ones.</summary>
+    public static TheoryData<int[]> LargeReadSizes => new()
+    {
+        { [65536] },
+        { [100_000] },
+        { [300_000] },
+        { [10, 100_000] },
+        { [100_000, 10, 70_000] },
+        { [65535, 65537] },
+    };
+
+    [Theory]
+    [MemberData(nameof(LargeReadSizes))]
+    public void Reads_larger_than_the_stream_s_buffer_give_the_plain_bytes(int[] sizes)
+    {
+        var plain = new byte[250_017];
+        new Random(11).NextBytes(plain);
+        var path = _path + ".large";
+        File.WriteAllBytes(path, [.. plain.Select(b => (byte)(b ^ Key))]);
+        try
+        {
+            using var stream = new BundleStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            var result = new List<byte>();
+            for (var i = 0; ; i++)
+            {
+                var size = sizes[i % sizes.Length];
+                var buffer = new byte[size + 5];
+                var read = i % 2 == 0 ? stream.Read(buffer, 5, size) : stream.Read(buffer.AsSpan(5, size));
+                if (read == 0)
+                {
+                    break;
+                }
+
+                Assert.All(buffer[..5], b => Assert.Equal(0, b));
+                result.AddRange(buffer.AsSpan(5, read).ToArray());
+                Assert.Equal(result.Count, stream.Position);
+            }
+
+            Assert.Equal(plain, result);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
     [Fact]
     public void Seeking_then_reading_descrambles_from_the_new_position()
     {

@@ -95,8 +95,11 @@ public sealed class PatchWorld : IDisposable
         return relativePath;
     }
 
-    /// <summary>Starts the engine and loads the first scene in host mode against the loopback server.</summary>
-    public void Start(PackagePlayMode playMode = PackagePlayMode.Host, IHostBackend? backend = null)
+    /// <summary>
+    /// Starts the engine and loads the first scene in host mode against the loopback server;
+    /// <paramref name="beforeFirstScene"/> runs once the engine is up, before the first scene is made.
+    /// </summary>
+    public void Start(PackagePlayMode playMode = PackagePlayMode.Host, IHostBackend? backend = null, Action? beforeFirstScene = null)
     {
         _host?.Dispose();
         Game.AheadOfTimeAssemblies.LoadAll();
@@ -107,6 +110,7 @@ public sealed class PatchWorld : IDisposable
         AssetSettings.ScrambleKey = Key;
         BundleStream.KEY = Key;
         PatchSettings.ServerAddress = Server.Origin;
+        beforeFirstScene?.Invoke();
         Game.FirstScene.Load(playMode);
     }
 

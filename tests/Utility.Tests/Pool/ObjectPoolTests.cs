@@ -218,4 +218,92 @@ public class ObjectPoolTests
         Assert.Equal(["a", "b"], destroyed.Select(o => o.ToString()));
         Assert.Equal("late", pool.GetObject<Item>("reentrant", null)?.Id);
     }
+
+    public static TheoryData<string> Clears => ["ClearClass", "ClearAll"];
+
+    private static void Clear(ObjectPool pool, string clear, string name)
+    {
+        if (clear == "ClearClass")
+        {
+            pool.ClearClass(name);
+        }
+        else
+        {
+            pool.ClearAll();
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Clears))]
+    public void A_destroy_callback_that_gives_every_object_back_under_its_name_ends_the_clear_and_the_objects_given_back_are_kept(string clear)
+    {
+        ObjectPool? pool = null;
+        var destroyed = new List<string>();
+        pool = ObjectPool.GetPool("returning", null, null, null, obj =>
+        {
+            destroyed.Add(obj.ToString()!);
+
+            // Stops giving back after a while, so a clear that would never end fails instead of hanging.
+            if (destroyed.Count < 100)
+            {
+                pool!.Recycle("x", new Item("again-" + obj));
+            }
+        });
+        pool.Recycle("x", new Item("a"));
+        pool.Recycle("x", new Item("b"));
+
+        Clear(pool, clear, "x");
+
+        Assert.Equal(["a", "b"], destroyed);
+        Assert.Equal("again-a", pool.GetObject<Item>("x", null)?.Id);
+        Assert.Equal("again-b", pool.GetObject<Item>("x", null)?.Id);
+        Assert.Null(pool.GetObject<Item>("x", null));
+    }
+
+    [Theory]
+    [MemberData(nameof(Clears))]
+    public void A_destroy_callback_that_throws_does_not_stop_the_clear_and_its_error_is_raised_after_the_last_object(string clear)
+    {
+        var failure = new InvalidOperationException("destroy failed");
+        var destroyed = new List<string>();
+        var pool = ObjectPool.GetPool("failing", null, null, null, obj =>
+        {
+            destroyed.Add(obj.ToString()!);
+            if (obj.ToString() == "b")
+            {
+                throw failure;
+            }
+        });
+        foreach (var id in new[] { "a", "b", "c", "d" })
+        {
+            pool.Recycle("x", new Item(id));
+        }
+
+        pool.Recycle("y", new Item("y1"));
+
+        var raised = Assert.Throws<InvalidOperationException>(() => Clear(pool, clear, "x"));
+
+        Assert.Same(failure, raised);
+        Assert.Equal(clear == "ClearAll" ? ["a", "b", "c", "d", "y1"] : ["a", "b", "c", "d"], destroyed);
+        Assert.Null(pool.GetObject<Item>("x", null));
+        Assert.Equal(clear == "ClearAll" ? null : "y1", pool.GetObject<Item>("y", null)?.Id);
+    }
+
+    [Fact]
+    public void Several_failing_destroy_callbacks_are_raised_together_once_all_objects_are_destroyed()
+    {
+        var destroyed = new List<string>();
+        var pool = ObjectPool.GetPool("failing", null, null, null, obj =>
+        {
+            destroyed.Add(obj.ToString()!);
+            throw new InvalidOperationException("destroy " + obj);
+        });
+        pool.Recycle("x", new Item("a"));
+        pool.Recycle("y", new Item("b"));
+
+        var raised = Assert.Throws<AggregateException>(pool.ClearAll);
+
+        Assert.Equal(["a", "b"], destroyed);
+        Assert.Equal(["destroy a", "destroy b"], raised.InnerExceptions.Select(e => e.Message));
+    }
 }

@@ -81,6 +81,8 @@ public sealed class MonoHelperTests : IDisposable
         var old = Hub();
         old.AddUpdate(MonoUpdateType.UPDATE, () => _log.Add("old"));
         EngineObject.DestroyImmediate(old.SceneObject);
+        Assert.Null(MonoHelper.Ins);
+        Assert.Null(MonoHelper.StartCo(Ticker()));
 
         var fresh = Hub();
         _engine.Frame();

@@ -36,6 +36,8 @@ public sealed class PackageSource
         source.BaseFolder = Path.GetDirectoryName(Path.GetFullPath(path)) ?? ".";
         source.Assets ??= [];
         source.Scenes ??= [];
+        ManifestCheck.RequireEntries(source.Assets, "asset", $"The package source {path}");
+        ManifestCheck.RequireEntries(source.Scenes, "scene", $"The package source {path}");
         return source;
     }
 

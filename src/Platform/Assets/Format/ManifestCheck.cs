@@ -72,6 +72,8 @@ internal static class ManifestCheck
         SafeNames.Require(manifest.Version, $"{source}: version");
         manifest.Bundles ??= [];
         manifest.Assets ??= [];
+        RequireEntries(manifest.Bundles, "bundle", source);
+        RequireEntries(manifest.Assets, "asset", source);
 
         var bundleNames = new HashSet<string>(StringComparer.Ordinal);
         var fileNames = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
@@ -129,6 +131,16 @@ internal static class ManifestCheck
             {
                 throw new InvalidDataException($"{source}: asset \"{asset.Address}\" is in bundle \"{asset.Bundle}\", which the manifest does not list.");
             }
+        }
+    }
+
+    /// <summary>A list written as JSON may hold null for an entry; it is named here instead of failing later without a name.</summary>
+    internal static void RequireEntries<T>(List<T> entries, string kind, string source) where T : class
+    {
+        var index = entries.FindIndex(e => e is null);
+        if (index >= 0)
+        {
+            throw new InvalidDataException($"{source}: {kind} entry {index + 1} is null.");
         }
     }
 }

@@ -66,12 +66,19 @@ public class PatchWindow : Behaviour
     private Slider _slider = null!;
     private Label _tips = null!;
 
+    /// <summary>True once the window found every part of its template and listens to the patch flow.</summary>
+    public bool IsOpen { get; private set; }
+
     protected override void OnCreate()
     {
-        _slider = Transform.Find("UIWindow/Slider")!.SceneObject.GetComponent<Slider>()!;
-        _tips = Transform.Find("UIWindow/Slider/txt_tips")!.SceneObject.GetComponent<Label>()!;
+        _slider = Part<Slider>("UIWindow/Slider");
+        _tips = Part<Label>("UIWindow/Slider/txt_tips");
         _tips.Text = "Initializing the game world !";
-        _messageBoxObj = Transform.Find("UIWindow/MessgeBox")!.SceneObject;
+        _messageBoxObj = Part<Transform>("UIWindow/MessgeBox").SceneObject;
+
+        // Each box is a copy of this one: its parts are checked now rather than at the first failure.
+        Part<Label>("UIWindow/MessgeBox/txt_content");
+        Part<Button>("UIWindow/MessgeBox/btn_ok");
         _messageBoxObj.SetActive(false);
 
         _eventGroup.Listen<PatchEventDefine.InitializeFailed>(OnHandleEventMessage);
@@ -88,11 +95,16 @@ public class PatchWindow : Behaviour
             "ChineseTraditional" => "_TW",
             _ => "_EN",
         };
-        var logo = Transform.Find("UIWindow/Image")!.SceneObject.GetComponent<Image>()!;
+        var logo = Part<Image>("UIWindow/Image");
         logo.Sprite = Resources.LoadSprite("Images/logo" + suffix);
+        IsOpen = true;
     }
 
     protected override void OnDestroyed() => _eventGroup.RemoveAll();
+
+    private T Part<T>(string path) where T : Component =>
+        Transform.Find(path)?.SceneObject.GetComponent<T>()
+        ?? throw new InvalidDataException($"The template \"PatchWindow\" has no {typeof(T).Name} at \"{path}\"");
 
     private void OnHandleEventMessage(IBusMessage message)
     {

@@ -85,7 +85,11 @@ public class ObjectPool
         queue.Enqueue(obj);
     }
 
-    /// <summary>Destroys the idle objects of one name, oldest first, and forgets the name; an empty queue stays.</summary>
+    /// <summary>
+    /// Destroys the idle objects of one name, oldest first, and forgets the name; an empty queue stays.
+    /// Objects given back to the name while the clear runs are kept in a fresh queue.
+    /// </summary>
+    /// <exception cref="Exception">A destroy callback failed; every other object was still destroyed.</exception>
     public void ClearClass(string name)
     {
         if (name is null || !_pools.TryGetValue(name, out var queue) || queue.Count == 0)
@@ -93,11 +97,17 @@ public class ObjectPool
             return;
         }
 
-        DestroyAll(queue);
+        // The queue leaves the table first, so a destroy callback that gives an object back fills a
+        // fresh queue instead of the one being emptied, which would then never empty.
         _pools.Remove(name);
+        DestroyEach([queue]);
     }
 
-    /// <summary>Destroys every idle object, name by name in table order and oldest first, then empties the table.</summary>
+    /// <summary>
+    /// Destroys every idle object, name by name in table order and oldest first, then empties the table.
+    /// Objects given back while the clear runs are kept.
+    /// </summary>
+    /// <exception cref="Exception">A destroy callback failed; every other object was still destroyed.</exception>
     public void ClearAll()
     {
         // The queues are taken out first: a destroy callback that gives an object back to this pool then
@@ -105,20 +115,39 @@ public class ObjectPool
         // table under the walk.
         var queues = _pools.Values.ToList();
         _pools.Clear();
-        foreach (var queue in queues)
-        {
-            DestroyAll(queue);
-        }
+        DestroyEach(queues);
     }
 
-    // Objects leave the queue before their destroy callback runs, so a callback that throws never sees
-    // an object destroyed twice when the clear is tried again.
-    private void DestroyAll(Queue<object> queue)
+    // The queues are out of the table, so an object not destroyed here would be lost for good (a pooled
+    // scene object would stay under the hide root): a failing callback does not stop the others. The
+    // failure is raised once all are done, the one error itself when there was one.
+    private void DestroyEach(List<Queue<object>> queues)
     {
-        while (queue.Count > 0)
+        List<Exception>? failures = null;
+        foreach (var queue in queues)
         {
-            var obj = queue.Dequeue();
-            _destroy?.Invoke(obj);
+            while (queue.Count > 0)
+            {
+                var obj = queue.Dequeue();
+                try
+                {
+                    _destroy?.Invoke(obj);
+                }
+                catch (Exception e)
+                {
+                    (failures ??= []).Add(e);
+                }
+            }
+        }
+
+        if (failures is [var only])
+        {
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(only);
+        }
+
+        if (failures is not null)
+        {
+            throw new AggregateException("Destroy callbacks of the pool failed.", failures);
         }
     }
 }

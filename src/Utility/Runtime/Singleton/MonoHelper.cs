@@ -26,8 +26,8 @@ public class MonoHelper : Behaviour
     // A fresh engine world has none of the old world's objects.
     static MonoHelper() => EngineServices.WorldReset += () => _ins = null;
 
-    /// <summary>The hub, or null; never makes one.</summary>
-    public static MonoHelper? Ins => _ins;
+    /// <summary>The hub, or null (also once the hub has been destroyed); never makes one.</summary>
+    public static MonoHelper? Ins => _ins.IsAlive() ? _ins : null;
 
     /// <summary>
     /// Makes sure the hub exists: takes one found on or under "KivGameFramework", or makes an object

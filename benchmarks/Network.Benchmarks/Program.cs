@@ -1,0 +1,3 @@
+using Network.Benchmarks;
+
+return ReplyBenchmark.Run(args);
