@@ -1,3 +1,4 @@
+using Engine.Device;
 using Engine.Hosting;
 using Engine.Logging;
 using Engine.Loop;
@@ -24,6 +25,13 @@ public sealed class AdsHost : IDisposable
         }
 
         Log.AddSink(LogSink);
+        UrlOpener.Handler = uri =>
+        {
+            lock (OpenedUrls)
+            {
+                OpenedUrls.Add(uri);
+            }
+        };
         Host = new EngineHost(new EngineOptions { Clock = Clock, PersistentDataPath = DataPath, ResourcesPath = ResourcesPath });
         MainThreadId = Environment.CurrentManagedThreadId;
         Client = ArdelSDKHelioPluginClient.CreateInstance(Core);
@@ -33,6 +41,9 @@ public sealed class AdsHost : IDisposable
     }
 
     public ManualClock Clock { get; } = new();
+
+    /// <summary>Every address handed to the engine's URL opener, which only records them here.</summary>
+    public List<Uri> OpenedUrls { get; } = [];
 
     public MemoryLogSink LogSink { get; } = new();
 
@@ -96,6 +107,7 @@ public sealed class AdsHost : IDisposable
     public void Dispose()
     {
         Client.SetDebug(false);
+        UrlOpener.ResetHandler();
         Host.Quit();
         Host.Dispose();
         Log.RemoveSink(LogSink);
