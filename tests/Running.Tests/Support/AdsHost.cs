@@ -12,7 +12,8 @@ namespace Running.Tests.Support;
 /// </summary>
 public sealed class AdsHost : IDisposable
 {
-    public AdsHost(bool debug = true, bool withGameResources = true)
+    /// <param name="backend">A window to draw into and read the pointer from; headless when null.</param>
+    public AdsHost(bool debug = true, bool withGameResources = true, IHostBackend? backend = null)
     {
         DataPath = Directory.CreateTempSubdirectory("ads-test-").FullName;
         ResourcesPath = Directory.CreateDirectory(Path.Combine(DataPath, "Resources")).FullName;
@@ -32,7 +33,7 @@ public sealed class AdsHost : IDisposable
                 OpenedUrls.Add(uri);
             }
         };
-        Host = new EngineHost(new EngineOptions { Clock = Clock, PersistentDataPath = DataPath, ResourcesPath = ResourcesPath });
+        Host = new EngineHost(new EngineOptions { Clock = Clock, PersistentDataPath = DataPath, ResourcesPath = ResourcesPath, Backend = backend });
         MainThreadId = Environment.CurrentManagedThreadId;
         Client = ArdelSDKHelioPluginClient.CreateInstance(Core);
         Client.SetDebug(debug);
