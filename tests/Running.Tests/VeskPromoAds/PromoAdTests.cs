@@ -244,6 +244,29 @@ public sealed class PromoAdTests : IDisposable
         Assert.True(player.IsPlaying);
     }
 
+    [FfmpegFact]
+    public void Show_and_Hide_against_a_server_that_never_answers_leave_no_process_behind()
+    {
+        using var server = new StallingVideoServer(null, 0);
+        _backend.Available.Add("a");
+        Init("a");
+        for (var i = 0; i < 3; i++)
+        {
+            var url = server.Url($"silent-{i}.mkv");
+            _backend.Items["a"] = ("Silent", url);
+            PromoAd.Show("a");
+            _host.Frame();
+            Assert.True(ToolProcesses.Started(url));
+
+            PromoAd.Hide();
+
+            Assert.True(ToolProcesses.AllEnded(url), $"show {i} left a process of {url}");
+        }
+
+        Assert.Equal(3, _events.Count(e => e == "OnShow(a)"));
+        Assert.Empty(_host.LogSink.MessagesAt(LogLevel.Error));
+    }
+
     private string BadVideo(string fault, StallingVideoServer server)
     {
         switch (fault)
