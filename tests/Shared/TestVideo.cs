@@ -55,3 +55,15 @@ public sealed class FfmpegFactAttribute : FactAttribute
         }
     }
 }
+
+/// <summary>A theory that needs the ffmpeg tools.</summary>
+public sealed class FfmpegTheoryAttribute : TheoryAttribute
+{
+    public FfmpegTheoryAttribute()
+    {
+        if (!TestVideo.Available)
+        {
+            Skip = TestVideo.SkipReason;
+        }
+    }
+}

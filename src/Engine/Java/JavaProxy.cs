@@ -6,10 +6,10 @@ namespace Engine.Java;
 /// <summary>
 /// An object of this side that implements a named Java interface. Passed as an argument to a Java call,
 /// the Java side receives an implementation of that interface; each call of one of its methods comes back
-/// as a call of this object's public method of the same name (or the name with an upper-case first
-/// letter) and argument list, on the calling Java thread. Arguments arrive as int, bool, float, long,
-/// double, string or <see cref="JavaObject"/> (null stays null). A Java call with no matching method fails
-/// on the Java side with a <see cref="JavaException"/>.
+/// as a call of this object's public method of exactly the same name and argument list, on the calling
+/// Java thread. Arguments arrive as int, bool, float, long, double, string or <see cref="JavaObject"/>
+/// (null stays null). A Java call with no matching method fails on the Java side with a
+/// <see cref="JavaException"/>.
 /// </summary>
 /// <remarks>
 /// The Java-facing object methods keep their Java names (<see cref="toString"/>, <see cref="equals"/>,

@@ -14,25 +14,31 @@ internal static class FfmpegTool
     public const string ProtocolWhitelist = "file,http,https,tcp,tls,crypto";
     public const string MissingToolHint = "install the Debian package \"ffmpeg\" or set VideoPlayer.FfmpegPath and VideoPlayer.FfprobePath";
 
-    private static readonly TimeSpan _probeTimeout = TimeSpan.FromSeconds(30);
-
-    /// <exception cref="VideoException">The tool is missing, or the address holds no picture stream.</exception>
-    public static VideoInfo Probe(string ffprobe, string url)
+    /// <summary>Starts the probe of an address; its answer is read with <see cref="ReadProbe"/>.</summary>
+    public static Process StartProbe(string ffprobe, string url, TimeSpan networkTimeout)
     {
         var start = NewStart(ffprobe);
-        foreach (var arg in (string[])["-v", "error", "-protocol_whitelist", ProtocolWhitelist, "-select_streams", "v:0",
-                     "-show_entries", "stream=width,height,r_frame_rate,avg_frame_rate", "-of", "default=noprint_wrappers=1", "-i", url])
+        foreach (var arg in (string[])["-v", "error", "-protocol_whitelist", ProtocolWhitelist, "-rw_timeout", Microseconds(networkTimeout),
+                     "-select_streams", "v:0", "-show_entries", "stream=width,height,r_frame_rate,avg_frame_rate",
+                     "-of", "default=noprint_wrappers=1", "-i", url])
         {
             start.ArgumentList.Add(arg);
         }
 
-        using var process = StartProcess(start);
+        return StartProcess(start);
+    }
+
+    /// <summary>Waits for a probe's answer; a probe that takes longer than <paramref name="limit"/> is ended.</summary>
+    /// <exception cref="VideoException">The probe took too long or failed, or the address holds no picture stream.</exception>
+    public static VideoInfo ReadProbe(Process process, string url, TimeSpan limit)
+    {
+        // Both pipes are read while the wait runs, so a probe that stalls cannot hold the wait off.
+        var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();
-        var output = process.StandardOutput.ReadToEnd();
-        if (!process.WaitForExit(_probeTimeout))
+        if (!process.WaitForExit(limit))
         {
-            process.Kill(entireProcessTree: true);
-            throw new VideoException($"probing \"{url}\" took longer than {_probeTimeout.TotalSeconds} s");
+            KillQuietly(process);
+            throw new VideoException($"probing \"{url}\" took longer than {limit.TotalSeconds:0.###} s");
         }
 
         if (process.ExitCode != 0)
@@ -40,22 +46,38 @@ internal static class FfmpegTool
             throw new VideoException($"cannot open \"{url}\": {FirstLine(errors.Result)}");
         }
 
-        return ParseProbe(output) ?? throw new VideoException($"\"{url}\" holds no video stream");
+        return ParseProbe(output.Result) ?? throw new VideoException($"\"{url}\" holds no video stream");
     }
 
     /// <summary>Starts the decoder: raw RGBA frames of the given size on its standard output.</summary>
-    public static Process StartDecoder(string ffmpeg, string url, int width, int height, double frameRate)
+    public static Process StartDecoder(string ffmpeg, string url, int width, int height, double frameRate, TimeSpan networkTimeout)
     {
         var start = NewStart(ffmpeg);
         var rate = frameRate.ToString("R", CultureInfo.InvariantCulture);
-        foreach (var arg in (string[])["-nostdin", "-v", "error", "-protocol_whitelist", ProtocolWhitelist, "-i", url,
-                     "-map", "0:v:0", "-an", "-sn", "-vf", $"scale={width}:{height}", "-r", rate,
+        foreach (var arg in (string[])["-nostdin", "-v", "error", "-protocol_whitelist", ProtocolWhitelist, "-rw_timeout", Microseconds(networkTimeout),
+                     "-i", url, "-map", "0:v:0", "-an", "-sn", "-vf", $"scale={width}:{height}", "-r", rate,
                      "-pix_fmt", "rgba", "-f", "rawvideo", "pipe:1"])
         {
             start.ArgumentList.Add(arg);
         }
 
         return StartProcess(start);
+    }
+
+    /// <summary>Ends a tool process if it still runs; a process that is gone or was never started is left alone.</summary>
+    public static void KillQuietly(Process? process)
+    {
+        try
+        {
+            if (process is { HasExited: false })
+            {
+                process.Kill(entireProcessTree: true);
+            }
+        }
+        catch (Exception e) when (e is InvalidOperationException or Win32Exception or NotSupportedException)
+        {
+            // Already gone.
+        }
     }
 
     internal static VideoInfo? ParseProbe(string output)
@@ -121,6 +143,8 @@ internal static class FfmpegTool
         var newline = trimmed.IndexOf('\n', StringComparison.Ordinal);
         return newline < 0 ? trimmed : trimmed[..newline].TrimEnd();
     }
+
+    private static string Microseconds(TimeSpan span) => ((long)span.TotalMicroseconds).ToString(CultureInfo.InvariantCulture);
 
     private static ProcessStartInfo NewStart(string tool) => new(tool)
     {

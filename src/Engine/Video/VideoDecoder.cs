@@ -10,6 +10,8 @@ namespace Engine.Video;
 /// decoder process and hands frames to the main thread through a small bounded queue (the worker waits
 /// while the queue is full, so a paused video costs no decoding). A pass ends with an end marker; the
 /// worker then waits until <see cref="Replay"/> asks for the next pass or the decoder is disposed.
+/// Every tool process it starts (the probe and each decoder pass) is ended by <see cref="Dispose"/>,
+/// and each is bounded in time (<see cref="VideoLimits"/>), so a server that stalls ends in an error.
 /// </summary>
 internal sealed class VideoDecoder : IDisposable
 {
@@ -25,11 +27,17 @@ internal sealed class VideoDecoder : IDisposable
     private readonly int? _height;
     private readonly string _ffmpeg;
     private readonly string _ffprobe;
+    private readonly VideoLimits _limits;
     private readonly Channel<byte[]?> _frames = Channel.CreateBounded<byte[]?>(
         new BoundedChannelOptions(QueuedFrames) { SingleReader = true, SingleWriter = true });
     private readonly ConcurrentQueue<byte[]> _spare = new();
+
+    // Neither is disposed: they hold no handle unless their wait handle is asked for, which nothing does,
+    // and leaving them to the collector means Dispose and Replay never race the worker's end.
     private readonly SemaphoreSlim _replay = new(0);
+    private readonly TaskCompletionSource _ended = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly CancellationTokenSource _stop = new();
+
     private readonly Lock _processLock = new();
     private Process? _process;
     private volatile VideoInfo? _info;
@@ -41,13 +49,14 @@ internal sealed class VideoDecoder : IDisposable
 
     /// <param name="width">Width of the delivered frames; the source's width when null.</param>
     /// <param name="height">Height of the delivered frames; the source's height when null.</param>
-    public VideoDecoder(string url, int? width, int? height, string ffmpeg, string ffprobe)
+    public VideoDecoder(string url, int? width, int? height, string ffmpeg, string ffprobe, VideoLimits limits)
     {
         _url = url;
         _width = width;
         _height = height;
         _ffmpeg = ffmpeg;
         _ffprobe = ffprobe;
+        _limits = limits;
         _live[this] = 0;
         new Thread(Run) { IsBackground = true, Name = "Video decoder" }.Start();
     }
@@ -57,6 +66,9 @@ internal sealed class VideoDecoder : IDisposable
 
     /// <summary>The first frame is queued: the video is prepared.</summary>
     public bool IsReady => _ready;
+
+    /// <summary>Completes when the worker has ended, after its last tool process.</summary>
+    public Task Ended => _ended.Task;
 
     /// <summary>Why the video could not be opened or decoded; null while all is well.</summary>
     public string? Error => _error;
@@ -82,6 +94,7 @@ internal sealed class VideoDecoder : IDisposable
         }
     }
 
+    /// <summary>Stops the worker and ends the tool process it runs, whatever state it is in; never throws.</summary>
     public void Dispose()
     {
         if (_disposed)
@@ -94,7 +107,7 @@ internal sealed class VideoDecoder : IDisposable
         _stop.Cancel();
         lock (_processLock)
         {
-            KillQuietly(_process);
+            FfmpegTool.KillQuietly(_process);
         }
     }
 
@@ -110,7 +123,7 @@ internal sealed class VideoDecoder : IDisposable
     {
         try
         {
-            var source = FfmpegTool.Probe(_ffprobe, _url);
+            var source = Probe();
             var width = _width ?? source.Width;
             var height = _height ?? source.Height;
             if ((long)width * height > MaxPixels)
@@ -139,22 +152,31 @@ internal sealed class VideoDecoder : IDisposable
         finally
         {
             _frames.Writer.TryComplete();
-            _replay.Dispose();
-            _stop.Dispose();
+            _live.TryRemove(this, out _);
+            _ended.TrySetResult();
+        }
+    }
+
+    private VideoInfo Probe()
+    {
+        var process = Start(() => FfmpegTool.StartProbe(_ffprobe, _url, _limits.Network));
+        try
+        {
+            return FfmpegTool.ReadProbe(process, _url, _limits.Probe);
+        }
+        finally
+        {
+            Finish(process);
         }
     }
 
     private void DecodePass(int width, int height, double frameRate)
     {
-        Process process;
-        lock (_processLock)
-        {
-            _stop.Token.ThrowIfCancellationRequested();
-            process = _process = FfmpegTool.StartDecoder(_ffmpeg, _url, width, height, frameRate);
-        }
-
+        var process = Start(() => FfmpegTool.StartDecoder(_ffmpeg, _url, width, height, frameRate, _limits.Network));
         try
         {
+            // Disposed before the process is: its timer never sees a disposed process.
+            using var watch = new StallWatch(process, _limits.Stall);
             var errors = process.StandardError.ReadToEndAsync();
             var output = process.StandardOutput.BaseStream;
             var frameSize = width * height * 4;
@@ -162,7 +184,10 @@ internal sealed class VideoDecoder : IDisposable
             while (true)
             {
                 var buffer = _spare.TryDequeue(out var spare) && spare.Length == frameSize ? spare : new byte[frameSize];
-                if (output.ReadAtLeast(buffer, frameSize, throwOnEndOfStream: false) < frameSize)
+                watch.Reading();
+                var read = output.ReadAtLeast(buffer, frameSize, throwOnEndOfStream: false);
+                watch.Idle();
+                if (read < frameSize)
                 {
                     break;
                 }
@@ -174,38 +199,45 @@ internal sealed class VideoDecoder : IDisposable
 
             process.WaitForExit();
             _stop.Token.ThrowIfCancellationRequested();
-            if (delivered == 0)
+            if (watch.Fired)
             {
-                var reason = FfmpegTool.FirstLine(errors.Result);
-                throw new VideoException($"no picture could be decoded from \"{_url}\"{(reason.Length > 0 ? ": " + reason : "")}");
+                throw new VideoException($"\"{_url}\" delivered no picture for {_limits.Stall.TotalSeconds:0.###} s; the decoder was ended");
+            }
+
+            // A pass that ended early (a cut-off file, a broken stream) is an error even after some pictures.
+            var reason = FfmpegTool.FirstLine(errors.Result);
+            if (delivered == 0 || process.ExitCode != 0 || reason.Length > 0)
+            {
+                var what = delivered == 0 ? "no picture could be decoded from" : "decoding failed part-way through";
+                throw new VideoException($"{what} \"{_url}\"{(reason.Length > 0 ? ": " + reason : "")}");
             }
         }
         finally
         {
-            lock (_processLock)
-            {
-                _process = null;
-            }
-
-            KillQuietly(process);
-            process.Dispose();
+            Finish(process);
         }
+    }
+
+    /// <summary>Starts a tool process where <see cref="Dispose"/> can end it; none starts once disposed.</summary>
+    private Process Start(Func<Process> start)
+    {
+        lock (_processLock)
+        {
+            _stop.Token.ThrowIfCancellationRequested();
+            return _process = start();
+        }
+    }
+
+    private void Finish(Process process)
+    {
+        lock (_processLock)
+        {
+            _process = null;
+        }
+
+        FfmpegTool.KillQuietly(process);
+        process.Dispose();
     }
 
     private void Write(byte[]? frame) => _frames.Writer.WriteAsync(frame, _stop.Token).AsTask().GetAwaiter().GetResult();
-
-    private static void KillQuietly(Process? process)
-    {
-        try
-        {
-            if (process is { HasExited: false })
-            {
-                process.Kill(entireProcessTree: true);
-            }
-        }
-        catch (Exception e) when (e is InvalidOperationException or System.ComponentModel.Win32Exception)
-        {
-            // Already gone.
-        }
-    }
 }

@@ -9,7 +9,9 @@ namespace Engine.Video;
 /// background (decoding is done by the ffmpeg tools, scaled to the target texture's size) and raises
 /// <see cref="PrepareCompleted"/> on the main thread once the first picture is shown; <see cref="Play"/>
 /// then shows the pictures at the video's rate in scaled game time. Failures (no address, no ffmpeg, an
-/// unreadable video) are logged and raised as <see cref="ErrorReceived"/>.
+/// unreadable or cut-off video, a server that stalls) are logged once and raised as
+/// <see cref="ErrorReceived"/>; the player is then closed. <see cref="Stop"/> ends every process the
+/// player started and never throws.
 /// </summary>
 public sealed class VideoPlayer : Behaviour
 {
@@ -27,6 +29,15 @@ public sealed class VideoPlayer : Behaviour
 
     /// <summary>The ffprobe executable that comes with ffmpeg.</summary>
     public static string FfprobePath { get; set; } = "ffprobe";
+
+    /// <summary>ffmpeg's limit on one network read or write of a video address.</summary>
+    public static TimeSpan NetworkTimeout { get; set; } = TimeSpan.FromSeconds(10);
+
+    /// <summary>How long opening a video (the probe of its address) may take in all.</summary>
+    public static TimeSpan ProbeTimeout { get; set; } = TimeSpan.FromSeconds(30);
+
+    /// <summary>How long the decoder may deliver no picture while the player waits for one.</summary>
+    public static TimeSpan StallTimeout { get; set; } = TimeSpan.FromSeconds(30);
 
     /// <summary>A file path or an http(s) address.</summary>
     public string Url { get; set; } = "";
@@ -79,7 +90,8 @@ public sealed class VideoPlayer : Behaviour
         }
 
         var target = TargetTexture.IsAlive() ? TargetTexture : null;
-        _decoder = new VideoDecoder(Url, target?.Width, target?.Height, FfmpegPath, FfprobePath);
+        var limits = new VideoLimits(NetworkTimeout, ProbeTimeout, StallTimeout);
+        _decoder = new VideoDecoder(Url, target?.Width, target?.Height, FfmpegPath, FfprobePath, limits);
         _decoderUrl = Url;
     }
 

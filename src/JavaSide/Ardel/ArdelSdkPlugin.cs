@@ -178,6 +178,15 @@ public sealed partial class ArdelSdkPlugin
 
     public override string ToString() => $"com.ardel.ardelhelioplugin.ArdelSDKHelioPlugin@{GetHashCode():x}";
 
+    /// <summary>On a Java thread, as a step of a show: hands its paid impression to the revenue listener registered now; nothing without one.</summary>
+    internal void DeliverRevenue(OrloAdRevenueEntity? revenue)
+    {
+        if (revenue is not null)
+        {
+            _revenueListener?.OnPaid(revenue);
+        }
+    }
+
     /// <summary>On the callback thread, after a load of the placement succeeded: answers its waits.</summary>
     internal void AnswerWaits(string? placementId)
     {

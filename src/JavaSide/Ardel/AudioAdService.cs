@@ -66,14 +66,27 @@ public sealed class AudioAdService
                 return;
             }
 
-            listener.OnImpression();
-            if (plan.Clicks)
+            _network.DeliverSteps(plan.StepsOfShow(), step =>
             {
-                listener.OnClick();
-            }
-
-            listener.OnReward();
-            listener.OnClose();
+                switch (step)
+                {
+                    case ShowCallback.Start:
+                        listener.OnImpression();
+                        break;
+                    case ShowCallback.Click:
+                        listener.OnClick();
+                        break;
+                    case ShowCallback.Rewarded:
+                        listener.OnReward();
+                        break;
+                    case ShowCallback.Close:
+                        listener.OnClose();
+                        break;
+                    case ShowCallback.Error:
+                        listener.OnError(plan.ShowErrorCode, plan.ShowErrorMessage);
+                        break;
+                }
+            });
         });
     }
 

@@ -54,18 +54,27 @@ public sealed class InterstitialHandler
                 return;
             }
 
-            Listener?.OnInterstitialImpression();
-            if (plan.Revenue is { } revenue)
+            _network.DeliverSteps(plan.StepsOfShow(), step =>
             {
-                _network.Plugin.ReportRevenue(revenue);
-            }
-
-            if (plan.Clicks)
-            {
-                Listener?.OnInterstitialClick();
-            }
-
-            Listener?.OnInterstitialClose();
+                switch (step)
+                {
+                    case ShowCallback.Start:
+                        Listener?.OnInterstitialImpression();
+                        break;
+                    case ShowCallback.Revenue:
+                        _network.Plugin.DeliverRevenue(plan.Revenue);
+                        break;
+                    case ShowCallback.Click:
+                        Listener?.OnInterstitialClick();
+                        break;
+                    case ShowCallback.Close:
+                        Listener?.OnInterstitialClose();
+                        break;
+                    case ShowCallback.Error:
+                        Listener?.OnInterstitialError(plan.ShowErrorCode, plan.ShowErrorMessage);
+                        break;
+                }
+            });
         });
     }
 

@@ -1,3 +1,4 @@
+using Engine.Device;
 using Engine.Java;
 using JavaSide.Ardel.Listeners;
 using JavaSide.Network;
@@ -6,7 +7,8 @@ namespace JavaSide.Ardel;
 
 /// <summary>
 /// The promo-ad singleton: placements are loaded, then items are taken out of them; an item's info,
-/// name, address, impression and click are asked of the item itself.
+/// name, address, impression and click are asked of the item itself. A click opens the item's click
+/// address with the engine's URL opener, as the SDK on a device opens it in the browser.
 /// </summary>
 [JavaName("com.ardel.ardelhelioplugin.VeskPromoAds")]
 public sealed class PromoAdService
@@ -80,6 +82,7 @@ public sealed class PromoAdService
             PlacementId = placementId,
             Name = plan.PromoName ?? $"Promo of {placementId}",
             Url = plan.PromoUrl ?? $"https://ads.invalid/{placementId}/promo.mp4",
+            ClickUrl = plan.PromoClickUrl ?? $"https://ads.invalid/{placementId}/click",
             Info = plan.PromoInfo ?? $"{{\"placement\":\"{placementId}\"}}",
         };
     }
@@ -95,6 +98,11 @@ public sealed class PromoAdService
         lock (_lock)
         {
             _clicks.Add(item);
+        }
+
+        if (item is not null)
+        {
+            UrlOpener.Open(item.ClickUrl);
         }
     }
 

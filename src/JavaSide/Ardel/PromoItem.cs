@@ -10,7 +10,11 @@ public sealed class PromoItem
 
     public string? Name { get; init; }
 
+    /// <summary>The promo video's address.</summary>
     public string? Url { get; init; }
+
+    /// <summary>The address a click on the item opens (the promoted game's page).</summary>
+    public string? ClickUrl { get; init; }
 
     public string? Info { get; init; }
 

@@ -5,7 +5,8 @@ namespace JavaSide.Ardel;
 
 /// <summary>
 /// What the rewarded video and rewarded interstitial handlers share: loads, availability and shows of
-/// a video ad, reported to the listener registered last.
+/// a video ad, reported to the listener registered last. A show's callbacks come one by one, each as its
+/// own step (<see cref="AdPlan.ShowSteps"/>), so each is delivered to the listener registered at its time.
 /// </summary>
 public abstract class VideoHandlerBase<TListener>
     where TListener : class
@@ -56,21 +57,36 @@ public abstract class VideoHandlerBase<TListener>
                 return;
             }
 
-            Report(Start);
-            Report(Playing);
-            if (plan.Revenue is { } revenue)
+            _network.DeliverSteps(plan.StepsOfShow(), step =>
             {
-                _network.Plugin.ReportRevenue(revenue);
-            }
-
-            if (plan.Clicks)
-            {
-                Report(Click);
-            }
-
-            Report(Finish);
-            Report(l => Rewarded(l, plan.RewardAmount));
-            Report(Close);
+                switch (step)
+                {
+                    case ShowCallback.Start:
+                        Report(Start);
+                        break;
+                    case ShowCallback.Playing:
+                        Report(Playing);
+                        break;
+                    case ShowCallback.Revenue:
+                        _network.Plugin.DeliverRevenue(plan.Revenue);
+                        break;
+                    case ShowCallback.Click:
+                        Report(Click);
+                        break;
+                    case ShowCallback.Finish:
+                        Report(Finish);
+                        break;
+                    case ShowCallback.Rewarded:
+                        Report(l => Rewarded(l, plan.RewardAmount));
+                        break;
+                    case ShowCallback.Close:
+                        Report(Close);
+                        break;
+                    case ShowCallback.Error:
+                        Report(l => Error(l, plan.ShowErrorCode, plan.ShowErrorMessage));
+                        break;
+                }
+            });
         });
     }
 

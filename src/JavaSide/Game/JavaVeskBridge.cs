@@ -12,6 +12,8 @@ public static class JavaVeskBridge
 {
     public const string ClassName = "com.veskgroup.game.android.bridge.VeskBridge";
 
+    // The Java class's methods start with a capital letter.
+    [JavaName("GetFreeDiskSpace")]
     public static long GetFreeDiskSpace()
     {
         var space = DataDrive().AvailableFreeSpace;
@@ -19,6 +21,7 @@ public static class JavaVeskBridge
         return space;
     }
 
+    [JavaName("GetTotalDiskSpace")]
     public static long GetTotalDiskSpace()
     {
         var space = DataDrive().TotalSize;

@@ -17,6 +17,7 @@ public sealed class AdNetwork : IDisposable
 
     private readonly ConcurrentDictionary<string, AdPlan> _plans = new(StringComparer.Ordinal);
     private readonly ConcurrentQueue<TritonConfig> _tritonConfigs = new();
+    private int _stepsInFlight;
     private int _testSuiteRegistrations;
     private int _testSuiteStarts;
 
@@ -50,8 +51,11 @@ public sealed class AdNetwork : IDisposable
         }
     }
 
-    /// <summary>The thread that delivers every listener callback.</summary>
+    /// <summary>The thread that delivers listener callbacks.</summary>
     public JavaThread Thread { get; } = new("Ardel SDK callbacks");
+
+    /// <summary>A second Java thread, for show steps scripted to come from it.</summary>
+    public JavaThread SecondThread { get; } = new("Ardel SDK worker");
 
     /// <summary>The plug-in singleton; getInstance answers null while <see cref="PluginAvailable"/> is off.</summary>
     public ArdelSdkPlugin Plugin { get; }
@@ -95,8 +99,36 @@ public sealed class AdNetwork : IDisposable
     /// <summary>The plan of a placement (made with the defaults on first use).</summary>
     public AdPlan Plan(string? placementId) => _plans.GetOrAdd(placementId ?? "", id => new AdPlan(id));
 
-    /// <summary>Waits until every queued callback was delivered.</summary>
-    public void WaitIdle(TimeSpan? timeout = null) => Thread.WaitIdle(timeout);
+    /// <summary>Failures that listener callbacks threw back into either Java thread.</summary>
+    public IReadOnlyList<Exception> Failures => [.. Thread.Failures, .. SecondThread.Failures];
+
+    /// <summary>Waits until every queued callback was delivered, the steps of shows still waiting for their gap included.</summary>
+    /// <exception cref="TimeoutException">The callbacks did not finish in time.</exception>
+    public void WaitIdle(TimeSpan? timeout = null)
+    {
+        var deadline = DateTime.UtcNow + (timeout ?? TimeSpan.FromSeconds(30));
+        TimeSpan Left() => deadline - DateTime.UtcNow is { } left && left > TimeSpan.Zero ? left : throw new TimeoutException("The Java side's callbacks did not finish");
+        while (true)
+        {
+            Thread.WaitIdle(Left());
+            SecondThread.WaitIdle(Left());
+
+            // A step counts from its scheduling until after its job has scheduled the next one.
+            if (Volatile.Read(ref _stepsInFlight) == 0)
+            {
+                return;
+            }
+
+            System.Threading.Thread.Sleep(Math.Min(5, (int)Left().TotalMilliseconds));
+        }
+    }
+
+    /// <summary>
+    /// Delivers the steps of a show one by one, in order: each is its own job on its Java thread, posted
+    /// once the previous step was delivered and its gap has passed. A step whose listener throws is
+    /// logged by its thread; the steps after it still come.
+    /// </summary>
+    internal void DeliverSteps(IReadOnlyList<ShowStep> steps, Action<ShowCallback> deliver) => Schedule(steps, 0, deliver);
 
     internal void RecordTritonConfig(TritonConfig config) => _tritonConfigs.Enqueue(config);
 
@@ -104,5 +136,41 @@ public sealed class AdNetwork : IDisposable
 
     internal void RecordTestSuiteStart() => Interlocked.Increment(ref _testSuiteStarts);
 
-    public void Dispose() => Thread.Dispose();
+    public void Dispose()
+    {
+        Thread.Dispose();
+        SecondThread.Dispose();
+    }
+
+    private void Schedule(IReadOnlyList<ShowStep> steps, int index, Action<ShowCallback> deliver)
+    {
+        if (index >= steps.Count)
+        {
+            return;
+        }
+
+        var step = steps[index];
+        var thread = step.OnSecondThread ? SecondThread : Thread;
+        Interlocked.Increment(ref _stepsInFlight);
+        void Run()
+        {
+            try
+            {
+                deliver(step.Callback);
+            }
+            finally
+            {
+                Schedule(steps, index + 1, deliver);
+                Interlocked.Decrement(ref _stepsInFlight);
+            }
+        }
+
+        if (step.Gap <= TimeSpan.Zero)
+        {
+            thread.Post(Run);
+            return;
+        }
+
+        _ = Task.Delay(step.Gap).ContinueWith(_ => thread.Post(Run), TaskScheduler.Default);
+    }
 }

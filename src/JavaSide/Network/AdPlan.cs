@@ -33,6 +33,13 @@ public sealed class AdPlan
     /// <summary>Whether the user clicks the ad during a show.</summary>
     public bool Clicks { get; set; }
 
+    /// <summary>
+    /// The callbacks of a show of a ready ad, in order, each delivered as its own step; null for the usual
+    /// show (start, playing, revenue, click when <see cref="Clicks"/>, finish, reward, close, with the
+    /// callbacks the format lacks left out).
+    /// </summary>
+    public IReadOnlyList<ShowStep>? ShowSteps { get; set; }
+
     /// <summary>The reward amount text of rewarded shows, passed on exactly (null included).</summary>
     public string? RewardAmount { get; set; } = "10";
 
@@ -50,9 +57,31 @@ public sealed class AdPlan
 
     public string? PromoName { get; set; }
 
+    /// <summary>The promo item's video address.</summary>
     public string? PromoUrl { get; set; }
 
+    /// <summary>The address a click on the promo item opens.</summary>
+    public string? PromoClickUrl { get; set; }
+
     public string? PromoInfo { get; set; }
+
+    /// <summary>The steps of a show of a ready ad.</summary>
+    internal IReadOnlyList<ShowStep> StepsOfShow()
+    {
+        if (ShowSteps is { } scripted)
+        {
+            return scripted;
+        }
+
+        List<ShowStep> steps = [ShowCallback.Start, ShowCallback.Playing, ShowCallback.Revenue];
+        if (Clicks)
+        {
+            steps.Add(ShowCallback.Click);
+        }
+
+        steps.AddRange([ShowCallback.Finish, ShowCallback.Rewarded, ShowCallback.Close]);
+        return steps;
+    }
 
     internal string NextAdId() => $"ad-{PlacementId}-{Interlocked.Increment(ref _served)}";
 

@@ -31,6 +31,12 @@ internal static class VeskConfigLoader
             Log.Error($"ArdelHelioPlugin {MissingMessage}: the resource \"{ResourcePath}\" is not valid ({e.GetType().Name})");
             return null;
         }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A file that cannot be read counts as a missing one: every Init form then takes its missing-asset path.
+            Log.Error($"ArdelHelioPlugin {MissingMessage}: the resource \"{ResourcePath}\" cannot be read ({e.GetType().Name})");
+            return null;
+        }
 
         if (config is null)
         {

@@ -43,6 +43,17 @@ public sealed class JavaBridgeTests
         Assert.Equal("shared", GadgetClass.GetStatic<JavaObject>("current").Call<string>("get-label"));
         Assert.Equal(JavaException.NoSuchField, Assert.Throws<JavaException>(() => GadgetClass.GetStatic<string>("version")).JavaExceptionClass);
         Assert.Equal(JavaException.NoSuchField, Assert.Throws<JavaException>(() => GadgetClass.GetStatic<int>("absent")).JavaExceptionClass);
+        Assert.Equal(JavaException.NoSuchField, Assert.Throws<JavaException>(() => GadgetClass.GetStatic<int>("Version")).JavaExceptionClass);
+    }
+
+    [Fact]
+    public void A_name_with_the_wrong_first_letter_case_fails_naming_the_member_and_its_signature()
+    {
+        var gadget = new JavaObject("test.bridge.Gadget");
+        var e = Assert.Throws<JavaException>(() => gadget.Call("SetLabel", "x"));
+        Assert.Equal(JavaException.NoSuchMethod, e.JavaExceptionClass);
+        Assert.Contains("test.bridge.Gadget.SetLabel(String)", e.Message, StringComparison.Ordinal);
+        Assert.Equal("plain", gadget.Call<string>("get-label"));
     }
 
     [Fact]
@@ -78,6 +89,9 @@ public sealed class JavaBridgeTests
         { "unknown method", g => g.Call("explode") },
         { "string for an object parameter", g => g.Call("describe", "not a gadget") },
         { "a .NET name that is not the Java name", g => g.Call<string>("ReadLabel") },
+        { "the Java name with an upper-case first letter", g => g.Call("SetLabel", "x") },
+        { "a static method under its .NET name", g => new JavaClass("test.bridge.Gadget").CallStatic<int>("Add", 1, 2) },
+        { "a getter under its .NET name", g => g.Call<float>("GetRating") },
         { "instance method called statically", g => new JavaClass("test.bridge.Gadget").CallStatic("setLabel", "x") },
         { "static method called on an object", g => g.Call<int>("add", 1, 2) },
     };

@@ -80,5 +80,26 @@ public sealed class JavaProxyTests
         Assert.Equal("RecordingListener!", proxy.ToString());
     }
 
+    [Fact]
+    public void A_proxy_method_whose_name_differs_in_case_is_not_the_java_method()
+    {
+        var proxy = new MiscasedListener();
+        var listener = HandOver(proxy);
+
+        var e = Assert.Throws<JavaException>(() => listener.OnValue(1, "x"));
+        Assert.Equal(JavaException.NoSuchMethod, e.JavaExceptionClass);
+        Assert.Contains("MiscasedListener.onValue(Int32, String)", e.Message, StringComparison.Ordinal);
+        Assert.Throws<JavaException>(() => proxy.Invoke("onValue", 1, "x"));
+        Assert.Equal(0, proxy.Calls);
+    }
+
     private sealed class StrangerProxy() : JavaProxy("test.bridge.Unknown");
+
+    /// <summary>Declares the listener's onValue with the .NET casing, as a slip in a proxy would.</summary>
+    private sealed class MiscasedListener() : JavaProxy("test.bridge.Listener")
+    {
+        public int Calls { get; private set; }
+
+        public void OnValue(int n, string? text) => Calls++;
+    }
 }

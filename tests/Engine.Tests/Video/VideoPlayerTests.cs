@@ -17,6 +17,7 @@ public sealed class VideoPlayerTests : IDisposable
     {
         VideoPlayer.FfmpegPath = "ffmpeg";
         VideoPlayer.FfprobePath = "ffprobe";
+        Engine.Loop.Application.TargetFrameRate = 60;
         _host.Host.Quit();
         _host.Dispose();
     }
@@ -68,6 +69,30 @@ public sealed class VideoPlayerTests : IDisposable
         Assert.Equal(shown.Order(), shown);
         Assert.Equal(0, shown[0]);
         Assert.True(shown.Distinct().Count() > 1);
+    }
+
+    [FfmpegTheory]
+    [InlineData(60)]
+    [InlineData(10)]
+    public void A_video_plays_at_its_own_rate_whatever_the_engines_frame_rate(int engineRate)
+    {
+        Engine.Loop.Application.TargetFrameRate = engineRate;
+        var player = NewPlayer(Video($"rate{engineRate}.mkv", "testsrc=size=16x16:rate=25:duration=4"), new RenderTexture(16, 16));
+        player.Play();
+        Assert.True(FramesUntil(() => player.IsPlaying, 0));
+        Assert.Equal(25.0, player.FrameRate);
+
+        // Two seconds of game time at the engine's rate; the decoder gets real time to keep its queue full.
+        var frames = 2 * engineRate;
+        for (var i = 0; i < frames; i++)
+        {
+            Thread.Sleep(15);
+            _host.Frame(1.0 / engineRate);
+        }
+
+        // 25 pictures a second: 50 after two seconds (49 when the summed frame times fall just short).
+        Assert.InRange(player.Frame, 49, 50);
+        Assert.Equal(2.0, player.PlaybackTime, 6);
     }
 
     [FfmpegFact]

@@ -117,6 +117,7 @@ public sealed class AndroidRoadTests : IDisposable
         var plan = _network.Plan("promo");
         plan.PromoUrl = TestVideo.Make(_host.DataPath, "promo.mkv", "testsrc=size=48x48:rate=10:duration=1");
         plan.PromoName = "Try this";
+        plan.PromoClickUrl = "https://ads.invalid/promo/store";
         var shows = new List<string>();
         Action<string> onShow = shows.Add;
         PromoAd.OnShow += onShow;
@@ -139,6 +140,7 @@ public sealed class AndroidRoadTests : IDisposable
             panel.Transform.Find("Root/Click")!.SceneObject.GetComponent<Engine.UI.Button>()!.OnClick.Invoke();
             Assert.Single(_network.Promo.Clicks);
             Assert.Single(_network.Promo.Impressions);
+            Assert.Equal([new Uri("https://ads.invalid/promo/store")], _host.OpenedUrls);
         }
         finally
         {

@@ -1,3 +1,4 @@
+using Engine.Device;
 using Engine.Hosting;
 using Engine.Logging;
 using Engine.Loop;
@@ -11,7 +12,8 @@ namespace Running.Tests.Support;
 /// </summary>
 public sealed class AdsHost : IDisposable
 {
-    public AdsHost(bool debug = true, bool withGameResources = true)
+    /// <param name="backend">A window to draw into and read the pointer from; headless when null.</param>
+    public AdsHost(bool debug = true, bool withGameResources = true, IHostBackend? backend = null)
     {
         DataPath = Directory.CreateTempSubdirectory("ads-test-").FullName;
         ResourcesPath = Directory.CreateDirectory(Path.Combine(DataPath, "Resources")).FullName;
@@ -24,7 +26,14 @@ public sealed class AdsHost : IDisposable
         }
 
         Log.AddSink(LogSink);
-        Host = new EngineHost(new EngineOptions { Clock = Clock, PersistentDataPath = DataPath, ResourcesPath = ResourcesPath });
+        UrlOpener.Handler = uri =>
+        {
+            lock (OpenedUrls)
+            {
+                OpenedUrls.Add(uri);
+            }
+        };
+        Host = new EngineHost(new EngineOptions { Clock = Clock, PersistentDataPath = DataPath, ResourcesPath = ResourcesPath, Backend = backend });
         MainThreadId = Environment.CurrentManagedThreadId;
         Client = ArdelSDKHelioPluginClient.CreateInstance(Core);
         Client.SetDebug(debug);
@@ -33,6 +42,9 @@ public sealed class AdsHost : IDisposable
     }
 
     public ManualClock Clock { get; } = new();
+
+    /// <summary>Every address handed to the engine's URL opener, which only records them here.</summary>
+    public List<Uri> OpenedUrls { get; } = [];
 
     public MemoryLogSink LogSink { get; } = new();
 
@@ -96,6 +108,7 @@ public sealed class AdsHost : IDisposable
     public void Dispose()
     {
         Client.SetDebug(false);
+        UrlOpener.ResetHandler();
         Host.Quit();
         Host.Dispose();
         Log.RemoveSink(LogSink);

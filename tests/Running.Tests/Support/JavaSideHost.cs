@@ -1,3 +1,4 @@
+using Engine.Device;
 using Engine.Hosting;
 using Engine.Java;
 using Engine.Logging;
@@ -24,6 +25,13 @@ public sealed class JavaSideHost : IDisposable
         Network = AdNetwork.Reset();
         AndroidPlugin.instance = null;
         Log.AddSink(LogSink);
+        UrlOpener.Handler = uri =>
+        {
+            lock (OpenedUrls)
+            {
+                OpenedUrls.Add(uri);
+            }
+        };
         Host = new EngineHost(new EngineOptions { Clock = Clock });
         MainThreadId = Environment.CurrentManagedThreadId;
         if (withThreadUtil)
@@ -35,6 +43,12 @@ public sealed class JavaSideHost : IDisposable
     }
 
     public ManualClock Clock { get; } = new();
+
+    /// <summary>Every address handed to the engine's URL opener, which only records them here.</summary>
+    public List<Uri> OpenedUrls { get; } = [];
+
+    /// <summary>How many listener callbacks a test expects to fail on the Java side; none unless it says so.</summary>
+    public int ExpectedJavaFailures { get; set; }
 
     public MemoryLogSink LogSink { get; } = new();
 
@@ -96,13 +110,15 @@ public sealed class JavaSideHost : IDisposable
     public void Dispose()
     {
         JavaTrace.CallMade -= Record;
+        UrlOpener.ResetHandler();
         Network.Thread.Release();
+        Network.SecondThread.Release();
         Network.WaitIdle();
         AndroidPlugin.instance = null;
         Host.Quit();
         Host.Dispose();
         Log.RemoveSink(LogSink);
-        Assert.Empty(Network.Thread.Failures);
+        Assert.Equal(ExpectedJavaFailures, Network.Failures.Count);
     }
 
     private void Record(JavaCall call)

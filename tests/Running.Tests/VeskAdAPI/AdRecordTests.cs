@@ -109,6 +109,52 @@ public sealed class AdRecordTests
         Assert.Null(new OrloInterstitial().getAdId());
     }
 
+    public static TheoryData<string, int, int> StatusCodes => new()
+    {
+        { nameof(OrloStatus.STATUS_OK), OrloStatus.STATUS_OK, 0 },
+        { nameof(OrloStatus.STATUS_ERROR), OrloStatus.STATUS_ERROR, 1 },
+        { nameof(OrloStatus.STATUS_SERVER_DOWN), OrloStatus.STATUS_SERVER_DOWN, -1 },
+        { nameof(OrloStatus.STATUS_NETWORK_ERROR), OrloStatus.STATUS_NETWORK_ERROR, 1001 },
+        { nameof(OrloStatus.STATUS_NO_INIT), OrloStatus.STATUS_NO_INIT, 1003 },
+        { nameof(OrloStatus.STATUS_INITING), OrloStatus.STATUS_INITING, 1004 },
+        { nameof(OrloStatus.STATUS_INIT_SUCCESS), OrloStatus.STATUS_INIT_SUCCESS, 0 },
+        { nameof(OrloStatus.STATUS_INIT_FAILED), OrloStatus.STATUS_INIT_FAILED, 1005 },
+        { nameof(OrloStatus.STATUS_MAX_REDIRECT_EXCEED), OrloStatus.STATUS_MAX_REDIRECT_EXCEED, 2004 },
+        { nameof(OrloStatus.STATUS_TRACKER_LINK_ILLEGAL), OrloStatus.STATUS_TRACKER_LINK_ILLEGAL, 2003 },
+        { nameof(OrloStatus.STATUS_AD_OPEN_SUCCESS), OrloStatus.STATUS_AD_OPEN_SUCCESS, 2031 },
+        { nameof(OrloStatus.STATUS_AD_OPEN_FAILED), OrloStatus.STATUS_AD_OPEN_FAILED, 2032 },
+        { nameof(OrloStatus.STATUS_AD_ALREADY_INSTALLED_AND_OPEN_SUCCESS), OrloStatus.STATUS_AD_ALREADY_INSTALLED_AND_OPEN_SUCCESS, 2011 },
+        { nameof(OrloStatus.STATUS_AD_ALREADY_INSTALLED_AND_OPEN_FAILED), OrloStatus.STATUS_AD_ALREADY_INSTALLED_AND_OPEN_FAILED, 2012 },
+        { nameof(OrloStatus.STATUS_AD_LINK_OPEN_SUCCESS), OrloStatus.STATUS_AD_LINK_OPEN_SUCCESS, 2021 },
+        { nameof(OrloStatus.STATUS_AD_LINK_OPEN_FAILED), OrloStatus.STATUS_AD_LINK_OPEN_FAILED, 2022 },
+        { nameof(OrloStatus.STATUS_GOOGLE_PLAY_NOT_AVAILABLE), OrloStatus.STATUS_GOOGLE_PLAY_NOT_AVAILABLE, 2051 },
+        { nameof(OrloStatus.STATUS_AD_INSTALL_SUCCESS), OrloStatus.STATUS_AD_INSTALL_SUCCESS, 2041 },
+        { nameof(OrloStatus.STATUS_AD_PLACEMENT_ID_ILLEGAL), OrloStatus.STATUS_AD_PLACEMENT_ID_ILLEGAL, 2001 },
+        { nameof(OrloStatus.STATUS_AD_NOT_EXIST), OrloStatus.STATUS_AD_NOT_EXIST, 2002 },
+        { nameof(OrloStatus.STATUS_PERMISSION_DENY), OrloStatus.STATUS_PERMISSION_DENY, 3001 },
+        { nameof(OrloStatus.STATUS_PERMISSION_DENY_FOREVER), OrloStatus.STATUS_PERMISSION_DENY_FOREVER, 3002 },
+        { nameof(OrloStatus.STATUS_INNER_ERROR), OrloStatus.STATUS_INNER_ERROR, 1010 },
+        { nameof(OrloStatus.STATUS_GET_AD_FAILED), OrloStatus.STATUS_GET_AD_FAILED, 2005 },
+        { nameof(OrloStatus.STATUS_AD_PLAY_ERROR), OrloStatus.STATUS_AD_PLAY_ERROR, 2006 },
+        { nameof(OrloStatus.STATUS_AD_NO_ADAPTER), OrloStatus.STATUS_AD_NO_ADAPTER, 2007 },
+        { nameof(OrloStatus.STATUS_AD_PLACEMENT_NOT_AVAILABLE), OrloStatus.STATUS_AD_PLACEMENT_NOT_AVAILABLE, 2008 },
+        { nameof(OrloStatus.STATUS_AD_PLACEMENT_CAPPING_OVER), OrloStatus.STATUS_AD_PLACEMENT_CAPPING_OVER, 2009 },
+    };
+
+    [Theory]
+    [MemberData(nameof(StatusCodes))]
+    public void Every_status_code_has_its_value(string name, int value, int expected) => Assert.True(value == expected, $"{name} is {value}");
+
+    [Fact]
+    public void The_status_codes_are_public_integer_constants_in_declaration_order()
+    {
+        var fields = typeof(OrloStatus).GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static);
+        Assert.All(fields, f => Assert.True(f.IsLiteral && f.FieldType == typeof(int), f.Name));
+        Assert.Equal(
+            ["STATUS_OK", "STATUS_ERROR", "STATUS_SERVER_DOWN", "STATUS_NETWORK_ERROR", "STATUS_NO_INIT", "STATUS_INITING", "STATUS_INIT_SUCCESS", "STATUS_INIT_FAILED", "STATUS_MAX_REDIRECT_EXCEED", "STATUS_TRACKER_LINK_ILLEGAL", "STATUS_AD_OPEN_SUCCESS", "STATUS_AD_OPEN_FAILED", "STATUS_AD_ALREADY_INSTALLED_AND_OPEN_SUCCESS", "STATUS_AD_ALREADY_INSTALLED_AND_OPEN_FAILED", "STATUS_AD_LINK_OPEN_SUCCESS", "STATUS_AD_LINK_OPEN_FAILED", "STATUS_GOOGLE_PLAY_NOT_AVAILABLE", "STATUS_AD_INSTALL_SUCCESS", "STATUS_AD_PLACEMENT_ID_ILLEGAL", "STATUS_AD_NOT_EXIST", "STATUS_PERMISSION_DENY", "STATUS_PERMISSION_DENY_FOREVER", "STATUS_INNER_ERROR", "STATUS_GET_AD_FAILED", "STATUS_AD_PLAY_ERROR", "STATUS_AD_NO_ADAPTER", "STATUS_AD_PLACEMENT_NOT_AVAILABLE", "STATUS_AD_PLACEMENT_CAPPING_OVER"],
+            fields.Select(f => f.Name));
+    }
+
     [Fact]
     public void Constants_have_their_values()
     {

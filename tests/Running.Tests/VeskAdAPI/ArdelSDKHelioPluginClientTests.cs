@@ -167,10 +167,18 @@ public sealed class ArdelSDKHelioPluginClientTests
         Assert.True(host.Client.inited);
     }
 
-    [Fact]
-    public void Without_the_configuration_asset_nothing_is_initialised_and_the_failure_is_reported()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Without_a_readable_configuration_asset_nothing_is_initialised_and_the_failure_is_reported(bool unreadable)
     {
         using var host = new AdsHost(withGameResources: false);
+        if (unreadable)
+        {
+            // A file whose reading fails with an I/O error (even for root): the process's own memory at offset 0.
+            File.CreateSymbolicLink(Path.Combine(host.ResourcesPath, "VeskConfig.json"), "/proc/self/mem");
+        }
+
         var failures = new List<int>();
 
         host.Client.Init();

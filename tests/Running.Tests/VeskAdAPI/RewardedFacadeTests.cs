@@ -161,6 +161,21 @@ public sealed class VeskRewardedInterstitialAdTests
             ["GetVeskRewardedInterstitialAd", "LoadRewardedInterstitial", "IsRewardedInterstitialAvailable:False", "ShowRewardedInterstitial"],
             host.SdkLines());
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_availability_answer_is_the_back_ends_and_an_unbound_facade_answers_false(bool ready)
+    {
+        using var host = new AdsHost();
+        var ad = VeskRewardedInterstitialAd.GetVeskRewardedInterstitialAd(new FakeRewardedInterstitial { Available = ready });
+        host.LogSink.Clear();
+
+        Assert.Equal(ready, ad.IsRewardedInterstitialAvailable("ri"));
+        Assert.False(new VeskRewardedInterstitialAd().IsRewardedInterstitialAvailable("ri"));
+
+        Assert.Equal([$"IsRewardedInterstitialAvailable:{ready}", "IsRewardedInterstitialAvailable:False"], host.SdkLines());
+    }
 }
 
 /// <summary>Compares (name, arguments) pairs by name and by the arguments' own equality (records by reference).</summary>

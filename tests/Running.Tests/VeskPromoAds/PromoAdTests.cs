@@ -49,6 +49,7 @@ public sealed class PromoAdTests : IDisposable
         PromoAd.OnAdFetched -= _onAdFetched;
         PromoAd.ShowFailed -= _showFailed;
         PromoAd.OnShow -= _onShow;
+        VideoPlayer.NetworkTimeout = TimeSpan.FromSeconds(10);
         _host.Dispose();
     }
 
@@ -167,6 +168,126 @@ public sealed class PromoAdTests : IDisposable
 
         Assert.Equal(["OnAdFetched(a)", "ShowFailed(a, Not Available.)", "OnAdFetched(a)", "OnShow(a)"], _events);
         Assert.Contains("FailedShow(a, Not Available.)", _backend.Calls);
+    }
+
+    [Fact]
+    public void While_showing_a_placement_that_became_unavailable_is_refused_as_not_available()
+    {
+        _backend.Available.Add("a");
+        Init("a");
+        PromoAd.Show("a");
+        _host.Frame();
+        _backend.Available.Remove("a");
+        PromoAd.Show("a");
+        _host.Frame();
+
+        // The availability test comes before the showing test.
+        Assert.Equal(["OnAdFetched(a)", "OnShow(a)", "OnAdFetched(a)", "ShowFailed(a, Not Available.)"], _events);
+        Assert.Contains("FailedShow(a, Not Available.)", _backend.Calls);
+        Assert.DoesNotContain("FailedShow(a, Is showing.)", _backend.Calls);
+    }
+
+    [FfmpegFact]
+    public void The_panel_itself_makes_the_prepared_video_loop()
+    {
+        var video = TestVideo.Make(_host.DataPath, "short.mkv", "color=c=blue:size=16x16:rate=10:duration=0.3");
+        _backend.Available.Add("a");
+        _backend.Items["a"] = ("Loop", video);
+        Init("a");
+        var player = Widget<VideoPlayer>("Root/Video");
+        player.IsLooping = false;
+
+        PromoAd.Show("a");
+        var loops = 0;
+        player.LoopPointReached += _ => loops++;
+        Assert.True(_host.FramesUntil(() => loops >= 2, 0.1));
+
+        Assert.True(player.IsLooping);
+        Assert.True(player.IsPlaying);
+    }
+
+    public static TheoryData<string> BadVideos => ["cannot be opened", "not a video", "cut off", "server stalls"];
+
+    [FfmpegTheory]
+    [MemberData(nameof(BadVideos))]
+    public void A_promo_video_that_cannot_play_is_one_error_and_the_panel_shows_again_after_Hide(string fault)
+    {
+        using var server = new StallingVideoServer(null, 0);
+        var url = BadVideo(fault, server);
+        _backend.Available.Add("a");
+        _backend.Items["a"] = ("Broken", url);
+        Init("a");
+        var player = Widget<VideoPlayer>("Root/Video");
+        var errors = new List<string>();
+        player.ErrorReceived += (_, message) => errors.Add(message);
+
+        PromoAd.Show("a");
+        Assert.True(_host.FramesUntil(() => errors.Count > 0, 0.1, timeoutSeconds: 30), fault);
+        _host.Frames(3);
+        Assert.Single(errors);
+        Assert.Single(_host.LogSink.MessagesAt(LogLevel.Error));
+        if (fault != "cut off")
+        {
+            // Nothing was prepared, so the panel never left its parking place.
+            Assert.Equal(Parked, Root().AnchoredPosition);
+        }
+
+        PromoAd.Hide();
+        Assert.True(ToolProcesses.AllEnded(url), $"a tool process of {url} still runs");
+        Assert.Single(_host.LogSink.MessagesAt(LogLevel.Error));
+
+        _events.Clear();
+        _backend.Items["a"] = ("Working", TestVideo.Make(_host.DataPath, "good.mkv", "testsrc=size=16x16:rate=10:duration=1"));
+        PromoAd.Show("a");
+        Assert.True(_host.FramesUntil(() => Root().AnchoredPosition != Parked));
+        Assert.Equal(["OnAdFetched(a)", "OnShow(a)"], _events);
+        Assert.True(player.IsPlaying);
+    }
+
+    [FfmpegFact]
+    public void Show_and_Hide_against_a_server_that_never_answers_leave_no_process_behind()
+    {
+        using var server = new StallingVideoServer(null, 0);
+        _backend.Available.Add("a");
+        Init("a");
+        for (var i = 0; i < 3; i++)
+        {
+            var url = server.Url($"silent-{i}.mkv");
+            _backend.Items["a"] = ("Silent", url);
+            PromoAd.Show("a");
+            _host.Frame();
+            Assert.True(ToolProcesses.Started(url));
+
+            PromoAd.Hide();
+
+            Assert.True(ToolProcesses.AllEnded(url), $"show {i} left a process of {url}");
+        }
+
+        Assert.Equal(3, _events.Count(e => e == "OnShow(a)"));
+        Assert.Empty(_host.LogSink.MessagesAt(LogLevel.Error));
+    }
+
+    private string BadVideo(string fault, StallingVideoServer server)
+    {
+        switch (fault)
+        {
+            case "cannot be opened":
+                return Path.Combine(_host.DataPath, "absent.mkv");
+            case "not a video":
+                var text = Path.Combine(_host.DataPath, "notes.mkv");
+                File.WriteAllText(text, "not a video");
+                return text;
+            case "cut off":
+                var whole = File.ReadAllBytes(TestVideo.Make(_host.DataPath, "whole.mkv", "testsrc=size=16x16:rate=10:duration=2"));
+                var cut = Path.Combine(_host.DataPath, "cut.mkv");
+                File.WriteAllBytes(cut, whole[..(whole.Length / 2)]);
+                return cut;
+            case "server stalls":
+                VideoPlayer.NetworkTimeout = TimeSpan.FromSeconds(0.5);
+                return server.Url("promo-stall.mkv");
+            default:
+                throw new ArgumentOutOfRangeException(nameof(fault), fault, null);
+        }
     }
 
     [Fact]

@@ -235,6 +235,29 @@ public sealed class PluginCoreTests
     }
 
     [Fact]
+    public void The_clients_wait_and_its_removal_reach_the_java_side_through_the_android_core()
+    {
+        using var host = new JavaSideHost();
+        var client = ArdelSDKHelioPluginClient.CreateInstance(null);
+        var events = new EventLog();
+
+        client.WaitAdCacheForSuccess("rv-1", text => events.Add("rv-1", text));
+        client.WaitAdCacheForSuccess("rv-2", text => events.Add("rv-2", text));
+        Assert.Equal((1, 1), (host.Network.Plugin.WaitingCount("rv-1"), host.Network.Plugin.WaitingCount("rv-2")));
+        client.RemoveWaitAdCacheListener("rv-2");
+        Assert.Equal((1, 0), (host.Network.Plugin.WaitingCount("rv-1"), host.Network.Plugin.WaitingCount("rv-2")));
+        Assert.Equal([["rv-2"]], host.CallsOf("removeWaitAdCacheListener").Select(c => c.Arguments));
+
+        var video = RewardVideoAd.GetRewardVideo();
+        video.LoadRewardVideo("rv-1");
+        video.LoadRewardVideo("rv-2");
+        host.Deliver();
+
+        Assert.Equal(["rv-1"], events.Names);
+        Assert.Equal(host.MainThreadId, events.Single("rv-1").ThreadId);
+    }
+
+    [Fact]
     public void A_wait_answered_before_the_main_thread_queue_exists_is_lost()
     {
         using var host = new JavaSideHost(withThreadUtil: false);

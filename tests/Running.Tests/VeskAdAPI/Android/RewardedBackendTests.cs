@@ -62,6 +62,26 @@ public sealed class RewardedBackendTests
 
     [Theory]
     [MemberData(nameof(Formats))]
+    public void A_load_success_is_converted_on_the_main_thread_even_when_nobody_has_subscribed(RewardedFormat format)
+    {
+        using var host = new JavaSideHost();
+        var ad = format.Create();
+
+        format.Load(ad, "rv-1");
+        host.SettleJava();
+        host.ForgetCalls();
+        host.Frame();
+
+        // The entity's getters, one Java call each, were read on the main thread with no subscriber to receive the record.
+        string[] getters = ["getAdId", "getPlacementId", "getLocalCacheUrl", "getTitle", "getIconImg", "getIconWidth", "getIconHeight",
+            "getLinkUrl", "getVideoTime", "getVideoWidth", "getVideoHeight", "getVideoUrl"];
+        Assert.Equal(getters.Order(), host.Members.Order());
+        Assert.All(host.Calls, c => Assert.Equal(host.MainThreadId, c.ThreadId));
+        Assert.Empty(host.LogSink.MessagesAt(Engine.Logging.LogLevel.Error));
+    }
+
+    [Theory]
+    [MemberData(nameof(Formats))]
     public void Failures_reach_the_main_thread_with_their_code_and_message(RewardedFormat format)
     {
         using var host = new JavaSideHost();

@@ -73,6 +73,7 @@ public sealed class PromoBackendTests
         using var host = new JavaSideHost();
         host.Network.Plan("a").PromoName = "Title of a";
         host.Network.Plan("a").PromoUrl = "https://ads.invalid/a.mp4";
+        host.Network.Plan("a").PromoClickUrl = "https://ads.invalid/a/store";
         var promo = new PromoAds();
         promo.Load("a", () => { }, (_, _) => { });
         host.SettleJava();
@@ -86,6 +87,8 @@ public sealed class PromoBackendTests
         var item = Assert.Single(host.Network.Promo.Clicks);
         Assert.Equal("a", item!.PlacementId);
         Assert.Same(item, Assert.Single(host.Network.Promo.Impressions));
+        // As the SDK on a device does, the click opens the item's address.
+        Assert.Equal([new Uri("https://ads.invalid/a/store")], host.OpenedUrls);
     }
 
     [Fact]
@@ -100,6 +103,7 @@ public sealed class PromoBackendTests
 
         Assert.Equal([null], host.CallsOf("getAdName").Single().Arguments);
         Assert.Equal([null], host.Network.Promo.Clicks);
+        Assert.Empty(host.OpenedUrls);
     }
 
     [Fact]
