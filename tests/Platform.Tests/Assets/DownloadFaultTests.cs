@@ -224,6 +224,11 @@ public sealed class DownloadFaultTests : IDisposable
         Assert.Contains("could not be moved into the cache", downloader.Error, StringComparison.Ordinal);
         var first = downloader.FileNames[0];
         Assert.Equal(3, _server.RequestedFiles.Count(f => f == first));
+
+        // Each try starts clean: no try trips over the partial file an earlier one left.
+        var tries = _world.Logs.MessagesAt(Engine.Logging.LogLevel.Warning).Where(m => m.Contains(first, StringComparison.Ordinal)).ToList();
+        Assert.Equal(2, tries.Count);
+        Assert.All(tries, m => Assert.Contains("could not be moved into the cache", m, StringComparison.Ordinal));
     }
 
     [Fact]

@@ -154,10 +154,5 @@ public static class PackageBuild
         WriteAtomically(path, bytes);
     }
 
-    private static void WriteAtomically(string path, byte[] bytes)
-    {
-        var temp = $"{path}.{Guid.NewGuid():N}.tmp";
-        File.WriteAllBytes(temp, bytes);
-        File.Move(temp, path, overwrite: true);
-    }
+    private static void WriteAtomically(string path, byte[] bytes) => Engine.Data.AtomicFile.WriteAllBytes(path, bytes);
 }

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using Engine.Data;
 using Platform.Assets.Format;
 
 namespace Platform.Assets.Storage;
@@ -91,7 +92,7 @@ internal sealed class PackageCache
     {
         Directory.CreateDirectory(FilesFolder);
         var path = FilePath(bundle.FileName);
-        File.Move(tempPath, path, overwrite: true);
+        AtomicFile.MoveIntoPlace(tempPath, path);
         var info = new FileInfo(path);
         _verified[path] = (info.Length, info.LastWriteTimeUtc);
     }
@@ -172,13 +173,9 @@ internal sealed class PackageCache
         }
     }
 
-    private void WriteAtomically(string path, byte[] bytes)
-    {
-        Directory.CreateDirectory(TempFolder);
-        var temp = Path.Combine(TempFolder, Path.GetFileName(path) + "." + Guid.NewGuid().ToString("N") + ".part");
-        File.WriteAllBytes(temp, bytes);
-        File.Move(temp, path, overwrite: true);
-    }
+    // The temporary copy goes to "temp/", which every setup clears, so a crash leaves nothing in the
+    // folders that are read.
+    private void WriteAtomically(string path, byte[] bytes) => AtomicFile.WriteAllBytes(path, bytes, TempFolder);
 
     private static string Inside(string folder, string fileName)
     {
