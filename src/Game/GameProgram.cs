@@ -36,6 +36,12 @@ public static class GameProgram
             FirstScene.Load(playMode);
             using var screenshot = ScreenshotTaker.Attach(settings, backend);
             host.Run(settings.Frames);
+            if (StartupStatus.HasFailed)
+            {
+                Console.Error.WriteLine($"The start-up did not hand over to \"Init\": {StartupStatus.Failure ?? "it quit while retrying after a failure"}.");
+                return ExitCodes.StartupFailed;
+            }
+
             return ExitCodes.Ok;
         }
         catch (SettingsException e)

@@ -1,5 +1,6 @@
 using System.Collections;
 using Engine.Core;
+using Engine.Hosting;
 using Engine.Logging;
 using Engine.Loop;
 using Engine.Resources;
@@ -65,5 +66,9 @@ public class Boot : Behaviour
         AssetSystem.DefaultPackage?.CloseUnusedBundles();
         var handle = AssetSystem.BeginSceneLoad("Init", SceneLoadMode.Single, activateOnLoad: true, priority: 100);
         yield return handle;
+        if (handle.Status == Platform.Assets.Operations.OperationStatus.Succeeded)
+        {
+            StartupStatus.ReportHandedOver();
+        }
     }
 }

@@ -99,6 +99,7 @@ public sealed class PackageSetupOperation : ScheduledOperation
             throw new InvalidDataException($"the {options.PlayMode} play mode needs a bundle opener.");
         }
 
+        Storage.CacheRepair.Run(setting.Cache, _package.Name);
         if (setting.Cache.ReadActiveVersion() is { } active && CachedManifest(setting, active) is { } cached)
         {
             return cached;
@@ -136,7 +137,7 @@ public sealed class PackageSetupOperation : ScheduledOperation
             var file = File.ReadAllBytes(setting.Cache.ManifestPath(fileName));
             return new ManifestIndex(ManifestReading.Open(file, setting, _package.Name, version, fileName));
         }
-        catch (Exception e) when (e is IOException or InvalidDataException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
             PackageLog.Warning($"Package {_package.Name}: the cached manifest of version {version} is not used: {e.Message}");
             return null;

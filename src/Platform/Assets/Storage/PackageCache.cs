@@ -31,7 +31,7 @@ internal sealed class PackageCache
 
     public string TempFolder { get; }
 
-    private string ActiveVersionPath => Path.Combine(Root, "active-version");
+    public string ActiveVersionPath => Path.Combine(Root, "active-version");
 
     /// <summary>The path of a cached file; the name must already have passed <see cref="SafeNames"/>.</summary>
     public string FilePath(string fileName) => Inside(FilesFolder, fileName);

@@ -1,5 +1,8 @@
 using Engine.Core;
 using Engine.Device;
+using Engine.Hosting;
+using Engine.Logging;
+using Engine.Loop;
 using Engine.Resources;
 using Engine.Skeletal;
 using Engine.UI;
@@ -46,6 +49,8 @@ public class PatchWindow : Behaviour
 
         private void OnClickYes()
         {
+            // The retry answers the failure; a failure it runs into reports itself again.
+            StartupStatus.ClearFailure();
             _clickOK?.Invoke();
             Hide();
         }
@@ -155,6 +160,14 @@ public class PatchWindow : Behaviour
         }
 
         msgBox.Show(content, ok);
+
+        // The start-up now waits for OK: the program's exit code tells it, and without a window the
+        // log is the only place where a person or CI can read why.
+        StartupStatus.ReportFailure(content);
+        if (Application.IsHeadless)
+        {
+            Log.Warning($"Patch window message box (waiting for OK): {content}");
+        }
     }
 
     /// <summary>Loops the stand animation once the intro track finishes; nothing subscribes it yet.</summary>
