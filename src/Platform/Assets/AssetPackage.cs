@@ -35,6 +35,9 @@ public sealed partial class AssetPackage
 
     internal BundleSlots Bundles { get; } = new();
 
+    /// <summary>The version the last version request found, with the manifest SHA-256 its version file names (null when it names none).</summary>
+    internal (string Version, string? ManifestSha256)? LatestVersion { get; set; }
+
     /// <summary>Temporary folders of downloaders that still run, which a cleanup must leave alone.</summary>
     internal ConcurrentDictionary<string, byte> LiveTempFolders { get; } = new(StringComparer.Ordinal);
 

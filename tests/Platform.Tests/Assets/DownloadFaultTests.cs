@@ -214,6 +214,9 @@ public sealed class DownloadFaultTests : IDisposable
         HostPackage.Update(_world, package);
         var files = _world.CacheFiles(PackageSample.Package);
         Directory.CreateDirectory(Path.GetDirectoryName(files)!);
+
+        // Damaged after the setup, which made the folder: only the next setup repairs it.
+        Directory.Delete(files, recursive: true);
         File.WriteAllText(files, "a file where the cache folder should be");
 
         var downloader = package.CreateDownloader(maxConcurrent: 1, retries: 2, timeoutSeconds: 10);

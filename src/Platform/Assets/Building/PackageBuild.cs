@@ -50,6 +50,7 @@ public static class PackageBuild
         {
             Package = source.Package,
             Version = source.Version,
+            ManifestSha256 = FileHashes.Sha256(manifestFile),
             BuildTime = DateTimeOffset.UtcNow.ToString("O", System.Globalization.CultureInfo.InvariantCulture),
         }), key);
         var publicKey = key.ExportSubjectPublicKeyInfoPem();

@@ -125,7 +125,7 @@ public sealed class PackageSetupOperation : ScheduledOperation
     {
         var fileName = PackageFileNames.ManifestFile(_package.Name, version);
         var file = setting.Builtin.TryRead(fileName);
-        return file is null ? null : new ManifestIndex(ManifestReading.Open(file, setting, _package.Name, version, fileName));
+        return file is null ? null : new ManifestIndex(ManifestReading.Open(file, setting, _package.Name, version, fileName)) { FileSha256 = Storage.FileHashes.Sha256(file) };
     }
 
     /// <summary>A cached manifest that no longer verifies is skipped with a warning, never used.</summary>
@@ -135,7 +135,7 @@ public sealed class PackageSetupOperation : ScheduledOperation
         try
         {
             var file = File.ReadAllBytes(setting.Cache.ManifestPath(fileName));
-            return new ManifestIndex(ManifestReading.Open(file, setting, _package.Name, version, fileName));
+            return new ManifestIndex(ManifestReading.Open(file, setting, _package.Name, version, fileName)) { FileSha256 = Storage.FileHashes.Sha256(file) };
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
