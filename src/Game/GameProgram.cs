@@ -10,6 +10,27 @@ public static class GameProgram
     public static int Run(GameSettings settings)
     {
         AheadOfTimeAssemblies.LoadAll();
+        var dataDir = settings.ResolveDataDir();
+        DataFolderLock? dataLock;
+        try
+        {
+            dataLock = DataFolderLock.TryTake(dataDir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"The data folder {dataDir} cannot be used: {e.Message}");
+            return ExitCodes.DataFolderUnusable;
+        }
+
+        if (dataLock is null)
+        {
+            // Leave the folder to the program that holds it: its downloads and cache are its own.
+            Console.Error.WriteLine($"The data folder {dataDir} is in use by another running game ({DataFolderLock.LockPath(dataDir)}); close it or start with another --data.");
+            return ExitCodes.DataFolderInUse;
+        }
+
+        using var heldLock = dataLock;
+        using var signals = new QuitSignals();
         IHostBackend backend;
         try
         {
@@ -23,7 +44,7 @@ public static class GameProgram
 
         using var host = new EngineHost(new EngineOptions
         {
-            PersistentDataPath = settings.ResolveDataDir(),
+            PersistentDataPath = dataDir,
             ResourcesPath = settings.ResolveResourcesDir(),
             Backend = backend,
             LogToConsole = true,
