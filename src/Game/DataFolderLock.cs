@@ -5,7 +5,7 @@ namespace Game;
 /// operating-system lock while the program runs. The system drops the lock with the process, so a
 /// crash never leaves the folder locked.
 /// </summary>
-public sealed class DataFolderLock : IDisposable
+internal sealed class DataFolderLock : IDisposable
 {
     public const string FileName = "data-folder.lock";
 
@@ -38,6 +38,33 @@ public sealed class DataFolderLock : IDisposable
         stream.Write(System.Text.Encoding.ASCII.GetBytes($"{Environment.ProcessId}\n"));
         stream.Flush();
         return new DataFolderLock(stream);
+    }
+
+    /// <summary>
+    /// Takes the lock, or writes one line that says why not and answers null with the exit code in
+    /// <paramref name="exitCode"/>. A folder held by another program is left untouched: its downloads
+    /// and cache are that program's.
+    /// </summary>
+    public static DataFolderLock? TakeOrReport(string folder, out int exitCode)
+    {
+        exitCode = ExitCodes.Ok;
+        try
+        {
+            if (TryTake(folder) is { } taken)
+            {
+                return taken;
+            }
+
+            Console.Error.WriteLine($"The data folder {Path.GetFullPath(folder)} is in use by another running game ({LockPath(folder)}); close it or start with another --data.");
+            exitCode = ExitCodes.DataFolderInUse;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"The data folder {Path.GetFullPath(folder)} cannot be used: {e.Message}");
+            exitCode = ExitCodes.DataFolderUnusable;
+        }
+
+        return null;
     }
 
     public static string LockPath(string folder) => Path.Combine(Path.GetFullPath(folder), FileName);

@@ -11,25 +11,12 @@ public static class GameProgram
     {
         AheadOfTimeAssemblies.LoadAll();
         var dataDir = settings.ResolveDataDir();
-        DataFolderLock? dataLock;
-        try
-        {
-            dataLock = DataFolderLock.TryTake(dataDir);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Console.Error.WriteLine($"The data folder {dataDir} cannot be used: {e.Message}");
-            return ExitCodes.DataFolderUnusable;
-        }
-
+        using var dataLock = DataFolderLock.TakeOrReport(dataDir, out var refused);
         if (dataLock is null)
         {
-            // Leave the folder to the program that holds it: its downloads and cache are its own.
-            Console.Error.WriteLine($"The data folder {dataDir} is in use by another running game ({DataFolderLock.LockPath(dataDir)}); close it or start with another --data.");
-            return ExitCodes.DataFolderInUse;
+            return refused;
         }
 
-        using var heldLock = dataLock;
         using var signals = new QuitSignals();
         IHostBackend backend;
         try
