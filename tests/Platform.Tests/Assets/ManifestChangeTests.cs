@@ -94,6 +94,7 @@ public sealed class ManifestChangeTests : IDisposable
         Assert.Contains(first.ManifestFileName, manifest.Error, StringComparison.Ordinal);
         Assert.Contains("SHA-256 differs", manifest.Error, StringComparison.Ordinal);
         Assert.Equal(old, File.ReadAllBytes(CachedManifest(first)));
+        Assert.DoesNotContain(_world.Logs.Entries, e => e.Level >= Engine.Logging.LogLevel.Error);
     }
 
     private void DownloadAll()

@@ -80,5 +80,6 @@ public sealed class DamagedCacheTests : IDisposable
         Assert.Equal("Failed to initialize package !", PatchWindowProbe.Content(PatchWindowProbe.ShownBoxes()[0]));
         Assert.Contains(_w.LogSink.MessagesAt(LogLevel.Warning), m => m.Contains("the data folder is not writable", StringComparison.Ordinal));
         Assert.Equal("Failed to initialize package !", Engine.Hosting.StartupStatus.Failure);
+        Assert.Empty(_w.LogSink.MessagesAt(LogLevel.Error));
     }
 }

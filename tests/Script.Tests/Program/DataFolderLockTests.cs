@@ -47,6 +47,7 @@ public sealed class DataFolderLockTests : IDisposable
 
             _w.Server.Gate.Set();
             Assert.True(_w.RunUntil(() => _w.Logged("Hello from HotUpdate")), string.Join('\n', _w.Lines));
+            Assert.Empty(_w.LogSink.MessagesAt(Engine.Logging.LogLevel.Error));
         }
 
         // Once the first has let go, the folder is free again.
