@@ -68,6 +68,39 @@ public sealed class DamagedCacheTests : IDisposable
         Assert.True(File.Exists(Path.Combine(Cache, "manifests", build.ManifestFileName)));
     }
 
+    [Theory]
+    [InlineData("bundle")]
+    [InlineData("manifest")]
+    [InlineData("active-version")]
+    public void A_cache_file_that_cannot_be_read_is_removed_at_the_next_start_and_counts_as_missing(string entry)
+    {
+        var build = _w.Build("1.0.0");
+        _w.Start();
+        Assert.True(_w.RunUntil(() => _w.Logged("Hello from HotUpdate")), string.Join('\n', _w.Lines));
+        _w.Host.Quit();
+        var path = entry switch
+        {
+            "bundle" => Path.Combine(Cache, "files", build.BundleFileNames[0]),
+            "manifest" => Path.Combine(Cache, "manifests", build.ManifestFileName),
+            _ => Path.Combine(Cache, entry),
+        };
+
+        // Held exclusively by someone else, the file refuses every reader (root included).
+        using (new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+        {
+            _w.LogSink.Clear();
+            _w.Start();
+            Assert.True(_w.RunUntil(() => _w.Logged("Hello from HotUpdate")), entry + "\n" + string.Join('\n', _w.Lines));
+        }
+
+        var warning = Assert.Single(_w.LogSink.MessagesAt(LogLevel.Warning), m => m.Contains("counts as missing", StringComparison.Ordinal));
+        Assert.Contains(path, warning, StringComparison.Ordinal);
+        Assert.Contains("cannot be read", warning, StringComparison.Ordinal);
+        Assert.Empty(_w.LogSink.MessagesAt(LogLevel.Error));
+        Assert.True(Engine.Hosting.StartupStatus.HandedOver);
+        Assert.True(new FileInfo(path).Length > 0);
+    }
+
     [Fact]
     public void A_cache_that_cannot_be_written_fails_the_setup_saying_so_and_shows_the_initialise_box()
     {

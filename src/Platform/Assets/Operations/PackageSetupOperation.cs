@@ -137,7 +137,12 @@ public sealed class PackageSetupOperation : ScheduledOperation
             var file = File.ReadAllBytes(setting.Cache.ManifestPath(fileName));
             return new ManifestIndex(ManifestReading.Open(file, setting, _package.Name, version, fileName)) { FileSha256 = Storage.FileHashes.Sha256(file) };
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            setting.Cache.RemoveUnreadable(setting.Cache.ManifestPath(fileName), e);
+            return null;
+        }
+        catch (InvalidDataException e)
         {
             PackageLog.Warning($"Package {_package.Name}: the cached manifest of version {version} is not used: {e.Message}");
             return null;

@@ -2,8 +2,10 @@ namespace Platform.Assets.Storage;
 
 /// <summary>
 /// Puts a package's cache folder back into its shape before a setup reads it: an entry of the wrong
-/// kind (a folder where a file belongs, a file where a folder belongs) or one that cannot be read is
-/// removed with a warning and so counts as missing. Only a folder that cannot be written fails.
+/// kind (a folder where a file belongs, a file where a folder belongs) is removed with a warning and so
+/// counts as missing. Only a folder that cannot be written fails. Files that cannot be read are removed
+/// where they are read (<see cref="PackageCache.RemoveUnreadable"/>): opening every file here could
+/// block on a special file.
 /// </summary>
 internal static class CacheRepair
 {
@@ -22,12 +24,12 @@ internal static class CacheRepair
                 Directory.CreateDirectory(folder);
             }
 
-            RepairFile(package, cache.ActiveVersionPath);
+            RemoveFolderAt(package, cache.ActiveVersionPath);
             foreach (var folder in (string[])[cache.FilesFolder, cache.ManifestsFolder])
             {
                 foreach (var entry in Directory.EnumerateFileSystemEntries(folder))
                 {
-                    RepairFile(package, entry);
+                    RemoveFolderAt(package, entry);
                 }
             }
 
@@ -42,32 +44,16 @@ internal static class CacheRepair
         }
     }
 
-    /// <summary>Removes a folder, or a file that cannot be opened for reading, where a cache file belongs.</summary>
-    private static void RepairFile(string package, string path)
+    /// <summary>Removes a folder where a cache file belongs.</summary>
+    private static void RemoveFolderAt(string package, string path)
     {
         if (Directory.Exists(path))
         {
             Directory.Delete(path, recursive: true);
             Removed(package, path, "a folder stood where a cache file belongs");
-            return;
-        }
-
-        if (!File.Exists(path))
-        {
-            return;
-        }
-
-        try
-        {
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, 1);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            PackageCache.TryDelete(path);
-            Removed(package, path, $"it cannot be read ({e.Message})");
         }
     }
 
-    private static void Removed(string package, string path, string why) =>
+    internal static void Removed(string package, string path, string why) =>
         PackageLog.Warning($"Package {package}: the cache entry {path} is removed and counts as missing: {why}.");
 }

@@ -60,6 +60,7 @@ internal sealed class PackageCache
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            RemoveUnreadable(path, e);
             return false;
         }
 
@@ -104,9 +105,23 @@ internal sealed class PackageCache
             var text = File.ReadAllText(ActiveVersionPath).Trim();
             return SafeNames.IsSafe(text) ? text : null;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
             return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            RemoveUnreadable(ActiveVersionPath, e);
+            return null;
+        }
+    }
+
+    /// <summary>Removes a cache file that exists but cannot be read, with a warning: it counts as missing.</summary>
+    public void RemoveUnreadable(string path, Exception error)
+    {
+        if (File.Exists(path) && TryDelete(path))
+        {
+            CacheRepair.Removed(Path.GetFileName(Root), path, $"it cannot be read ({error.Message})");
         }
     }
 
