@@ -34,7 +34,7 @@ public sealed class DownloadFaultTests : IDisposable
     [Theory]
     [InlineData(Fault.NotFound, "HTTP 404")]
     [InlineData(Fault.ServerError, "HTTP 500")]
-    [InlineData(Fault.SlowBody, "timed out")]
+    [InlineData(Fault.SlowBody, "timed out: no data arrived for 1 s")]
     [InlineData(Fault.Truncated, "cut short")]
     [InlineData(Fault.FlippedByte, "SHA-256")]
     [InlineData(Fault.LongerBody, "longer than")]
