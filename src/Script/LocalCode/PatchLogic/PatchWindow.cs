@@ -59,6 +59,9 @@ public class PatchWindow : Behaviour
     private readonly ListenerGroup _eventGroup = new ListenerGroup();
     private readonly List<MessageBox> _msgBoxList = new List<MessageBox>();
 
+    // The texts of the boxes still waiting for OK, oldest first: the start-up status names the newest.
+    private readonly List<(MessageBox Box, string Content)> _waitingBoxes = new List<(MessageBox Box, string Content)>();
+
     // The four OK answers, made once and reused by every box.
     private readonly Action _tryInitialize = UserEventDefine.UserTryInitialize.SendEventMessage;
     private readonly Action _tryUpdatePackageVersion = UserEventDefine.UserTryUpdatePackageVersion.SendEventMessage;
@@ -157,16 +160,30 @@ public class PatchWindow : Behaviour
             var cloneObject = Instantiate(_messageBoxObj, _messageBoxObj.Transform.Parent);
             msgBox.Create(cloneObject);
             _msgBoxList.Add(msgBox);
+
+            // Runs after the box's own answer, once the box is hidden.
+            cloneObject.Transform.Find("btn_ok")!.SceneObject.GetComponent<Button>()!.OnClick.AddListener(OnBoxAnswered);
         }
 
         msgBox.Show(content, ok);
 
         // The start-up now waits for OK: the program's exit code tells it, and without a window the
         // log is the only place where a person or CI can read why.
+        _waitingBoxes.Add((msgBox, content));
         StartupStatus.ReportFailure(content);
         if (Application.IsHeadless)
         {
             Log.Warning($"Patch window message box (waiting for OK): {content}");
+        }
+    }
+
+    /// <summary>A box that is still open after another one was answered keeps the start-up waiting.</summary>
+    private void OnBoxAnswered()
+    {
+        _waitingBoxes.RemoveAll(w => !w.Box.ActiveSelf);
+        if (_waitingBoxes.Count > 0)
+        {
+            StartupStatus.ReportFailure(_waitingBoxes[^1].Content);
         }
     }
 
