@@ -10,6 +10,14 @@ public static class GameProgram
     public static int Run(GameSettings settings)
     {
         AheadOfTimeAssemblies.LoadAll();
+        var dataDir = settings.ResolveDataDir();
+        using var dataLock = DataFolderLock.TakeOrReport(dataDir, out var refused);
+        if (dataLock is null)
+        {
+            return refused;
+        }
+
+        using var signals = new QuitSignals();
         IHostBackend backend;
         try
         {
@@ -23,7 +31,7 @@ public static class GameProgram
 
         using var host = new EngineHost(new EngineOptions
         {
-            PersistentDataPath = settings.ResolveDataDir(),
+            PersistentDataPath = dataDir,
             ResourcesPath = settings.ResolveResourcesDir(),
             Backend = backend,
             LogToConsole = true,
@@ -36,7 +44,13 @@ public static class GameProgram
             FirstScene.Load(playMode);
             using var screenshot = ScreenshotTaker.Attach(settings, backend);
             host.Run(settings.Frames);
-            return StartupStatus.HasFailed ? ExitCodes.StartupFailed : ExitCodes.Ok;
+            if (StartupStatus.HasFailed)
+            {
+                Console.Error.WriteLine($"The start-up did not hand over to \"Init\": {StartupStatus.Failure ?? "it quit while retrying after a failure"}.");
+                return ExitCodes.StartupFailed;
+            }
+
+            return ExitCodes.Ok;
         }
         catch (SettingsException e)
         {

@@ -30,6 +30,16 @@ if (root is null)
 
 try
 {
+    LoopbackUrl.Parse(url);
+}
+catch (ArgumentException e)
+{
+    Console.Error.WriteLine(e.Message);
+    return 2;
+}
+
+try
+{
     var stop = new CancellationTokenSource();
     Console.CancelKeyPress += (_, e) =>
     {
@@ -41,7 +51,7 @@ try
     await app.WaitForShutdownAsync(stop.Token);
     return 0;
 }
-catch (Exception e) when (e is ArgumentException or DirectoryNotFoundException or IOException)
+catch (Exception e) when (e is ArgumentException or DirectoryNotFoundException or IOException or InvalidOperationException)
 {
     Console.Error.WriteLine(e.Message);
     return 1;

@@ -1,9 +1,11 @@
 using System.Diagnostics;
-using System.Net;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.StaticFiles;
+using Microsoft.Extensions.Configuration;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 
@@ -16,21 +18,24 @@ public static class StaticFolderServer
     /// <param name="log">Receives one line per request; null for none.</param>
     public static async Task<WebApplication> StartAsync(string root, string url, Action<string>? log)
     {
-        var uri = new Uri(url);
-        if (!IsLoopback(uri.Host))
-        {
-            throw new ArgumentException($"The resource server listens on loopback only; {uri.Host} is not a loopback address.", nameof(url));
-        }
-
+        var endpoint = LoopbackUrl.Parse(url);
         if (!Directory.Exists(root))
         {
             throw new DirectoryNotFoundException($"The folder to serve, {root}, does not exist.");
         }
 
-        var builder = WebApplication.CreateSlimBuilder();
+        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = [] });
+
+        // Only the address given here counts: no appsettings.json, no Kestrel__/ASPNETCORE_ variables and
+        // no hosting URLs may add an endpoint, since any of them could listen beyond loopback.
+        builder.Configuration.Sources.Clear();
         builder.Logging.ClearProviders();
-        builder.WebHost.UseUrls(url);
-        builder.WebHost.ConfigureKestrel(k => k.AddServerHeader = false);
+        builder.WebHost.ConfigureKestrel(k =>
+        {
+            k.AddServerHeader = false;
+            k.Configure(new ConfigurationBuilder().Build());
+            endpoint.ListenOn(k);
+        });
         var app = builder.Build();
         if (log is not null)
         {
@@ -59,14 +64,20 @@ public static class StaticFolderServer
             return Task.CompletedTask;
         });
         await app.StartAsync();
+
+        // Whatever configured it, a server bound beyond loopback does not stay up.
+        var addresses = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses;
+        if (addresses.FirstOrDefault(a => !Uri.TryCreate(a, UriKind.Absolute, out var bound) || !LoopbackUrl.IsLoopback(bound.Host)) is { } outside)
+        {
+            await app.StopAsync();
+            await app.DisposeAsync();
+            throw new InvalidOperationException($"The resource server was bound to {outside}, which is not a loopback address; it stopped.");
+        }
+
         return app;
     }
 
     /// <summary>The address the server actually listens on (useful with port 0).</summary>
     public static string BoundAddress(WebApplication app) =>
-        app.Services.GetRequiredService<Microsoft.AspNetCore.Hosting.Server.IServer>()
-            .Features.Get<Microsoft.AspNetCore.Hosting.Server.Features.IServerAddressesFeature>()!.Addresses.First();
-
-    private static bool IsLoopback(string host) =>
-        host == "localhost" || (IPAddress.TryParse(host.Trim('[', ']'), out var ip) && IPAddress.IsLoopback(ip));
+        app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
 }

@@ -26,6 +26,7 @@ public sealed class EngineHost : IDisposable
         World.Reset(Clock);
         Time.Reset();
         Application.Reset();
+        Application.IsHeadless = Backend is HeadlessBackend;
         Layers.Reset();
         RandomSource.Reset();
         Scenes.SceneManager.ResetEvents();

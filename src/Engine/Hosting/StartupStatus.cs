@@ -11,6 +11,10 @@ public static class StartupStatus
     private static string? _failure;
     private static bool _handedOver;
 
+    // Set by every failure and kept through its retry: quitting before the hand-over that should follow
+    // still counts as a failed start-up.
+    private static bool _failedSinceHandOver;
+
     static StartupStatus() => EngineServices.WorldReset += Reset;
 
     /// <summary>The last failure reported and not yet followed by a hand-over; null when none.</summary>
@@ -24,10 +28,13 @@ public static class StartupStatus
         get { lock (Gate) return _handedOver; }
     }
 
-    /// <summary>True when the program should report a failed start-up as it quits.</summary>
+    /// <summary>
+    /// True when the program should report a failed start-up as it quits: a failure is waiting, or one
+    /// was answered but the hand-over has not followed yet.
+    /// </summary>
     public static bool HasFailed
     {
-        get { lock (Gate) return _failure is not null; }
+        get { lock (Gate) return _failure is not null || (_failedSinceHandOver && !_handedOver); }
     }
 
     public static void ReportFailure(string reason)
@@ -35,6 +42,7 @@ public static class StartupStatus
         lock (Gate)
         {
             _failure = reason;
+            _failedSinceHandOver = true;
             _handedOver = false;
         }
     }
@@ -50,6 +58,7 @@ public static class StartupStatus
         lock (Gate)
         {
             _failure = null;
+            _failedSinceHandOver = false;
             _handedOver = true;
         }
     }
@@ -59,6 +68,7 @@ public static class StartupStatus
         lock (Gate)
         {
             _failure = null;
+            _failedSinceHandOver = false;
             _handedOver = false;
         }
     }

@@ -17,6 +17,9 @@ public static class Application
     public static string PersistentDataPath { get; set; } =
         Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Dunvel");
 
+    /// <summary>Whether the host runs without a window (no one can see or answer what the window shows); set by the host.</summary>
+    public static bool IsHeadless { get; internal set; }
+
     /// <summary>Whether a quit was asked for; the host ends the loop after the current frame.</summary>
     public static bool IsQuitRequested { get; internal set; }
 

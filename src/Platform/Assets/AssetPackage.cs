@@ -35,6 +35,9 @@ public sealed partial class AssetPackage
 
     internal BundleSlots Bundles { get; } = new();
 
+    /// <summary>The version the last version request found, with the manifest SHA-256 its version file names (null when it names none).</summary>
+    internal (string Version, string? ManifestSha256)? LatestVersion { get; set; }
+
     /// <summary>Temporary folders of downloaders that still run, which a cleanup must leave alone.</summary>
     internal ConcurrentDictionary<string, byte> LiveTempFolders { get; } = new(StringComparer.Ordinal);
 
@@ -56,7 +59,7 @@ public sealed partial class AssetPackage
     /// <summary>A downloader for every file of the active manifest that is neither shipped nor cached and verified.</summary>
     /// <param name="maxConcurrent">At most this many downloads at a time.</param>
     /// <param name="retries">Further tries for a failed file.</param>
-    /// <param name="timeoutSeconds">Limit for one try of one file, body included.</param>
+    /// <param name="timeoutSeconds">How long one try of one file may go without a byte arriving (the wait for the headers included).</param>
     public PackageDownloader CreateDownloader(int maxConcurrent, int retries, int timeoutSeconds)
     {
         AssetSystem.RequireStarted();

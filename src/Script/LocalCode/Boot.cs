@@ -66,6 +66,11 @@ public class Boot : Behaviour
         var handle = AssetSystem.BeginSceneLoad("Init", SceneLoadMode.Single, activateOnLoad: true, priority: 100);
         yield return handle;
 
+        if (handle.Status == OperationStatus.Succeeded)
+        {
+            StartupStatus.ReportHandedOver();
+        }
+
         // The patch window still shows the last step as done, so the reason must reach the log and the
         // program's exit code.
         if (handle.Status == OperationStatus.Failed)

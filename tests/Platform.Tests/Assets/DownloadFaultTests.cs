@@ -34,7 +34,7 @@ public sealed class DownloadFaultTests : IDisposable
     [Theory]
     [InlineData(Fault.NotFound, "HTTP 404")]
     [InlineData(Fault.ServerError, "HTTP 500")]
-    [InlineData(Fault.SlowBody, "timed out")]
+    [InlineData(Fault.SlowBody, "timed out: no data arrived for 1 s")]
     [InlineData(Fault.Truncated, "cut short")]
     [InlineData(Fault.FlippedByte, "SHA-256")]
     [InlineData(Fault.LongerBody, "longer than")]
@@ -214,6 +214,9 @@ public sealed class DownloadFaultTests : IDisposable
         HostPackage.Update(_world, package);
         var files = _world.CacheFiles(PackageSample.Package);
         Directory.CreateDirectory(Path.GetDirectoryName(files)!);
+
+        // Damaged after the setup, which made the folder: only the next setup repairs it.
+        Directory.Delete(files, recursive: true);
         File.WriteAllText(files, "a file where the cache folder should be");
 
         var downloader = package.CreateDownloader(maxConcurrent: 1, retries: 2, timeoutSeconds: 10);
@@ -224,6 +227,11 @@ public sealed class DownloadFaultTests : IDisposable
         Assert.Contains("could not be moved into the cache", downloader.Error, StringComparison.Ordinal);
         var first = downloader.FileNames[0];
         Assert.Equal(3, _server.RequestedFiles.Count(f => f == first));
+
+        // Each try starts clean: no try trips over the partial file an earlier one left.
+        var tries = _world.Logs.MessagesAt(Engine.Logging.LogLevel.Warning).Where(m => m.Contains(first, StringComparison.Ordinal)).ToList();
+        Assert.Equal(2, tries.Count);
+        Assert.All(tries, m => Assert.Contains("could not be moved into the cache", m, StringComparison.Ordinal));
     }
 
     [Fact]

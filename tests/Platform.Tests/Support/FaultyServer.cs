@@ -33,6 +33,12 @@ public enum Fault
 
     /// <summary>Answers normally after a pause, so that downloads overlap.</summary>
     Delayed,
+
+    /// <summary>Sends the body in small pieces with short pauses, far slower than the rest but never still for long.</summary>
+    Throttled,
+
+    /// <summary>The first answer declares the full length, sends part of the body and drops; later answers are normal.</summary>
+    CutOnce,
 }
 
 /// <summary>A loopback HTTP server over a folder, with per-file faults and a log of the paths asked for.</summary>
@@ -60,6 +66,24 @@ public sealed class FaultyServer : IDisposable
 
     /// <summary>The most requests that were in progress at once.</summary>
     public int MaxInFlight => _maxInFlight;
+
+    /// <summary>
+    /// When true, answers carry a strong entity tag and a "Range: bytes=N-" request whose If-Range names
+    /// that tag is answered with 206 and the rest of the file; otherwise ranges are ignored.
+    /// </summary>
+    public bool ServeRanges { get; set; }
+
+    /// <summary>When true, answers carry the entity tag even while <see cref="ServeRanges"/> is false.</summary>
+    public bool SendEntityTags { get; set; }
+
+    /// <summary>File name, Range header (null when none) and status of every answer to a file, in order.</summary>
+    public ConcurrentQueue<(string File, string? Range, int Status)> Answers { get; } = new();
+
+    /// <summary>How long a <see cref="Fault.CutOnce"/> answer holds the connection after its part of the body.</summary>
+    public TimeSpan CutDelay { get; set; } = TimeSpan.FromMilliseconds(200);
+
+    /// <summary>Pause between the pieces of a <see cref="Fault.Throttled"/> body.</summary>
+    public TimeSpan ThrottlePause { get; set; } = TimeSpan.FromMilliseconds(200);
 
     public IEnumerable<string> RequestedFiles => Requests.Select(r => r.TrimStart('/').Split('?')[0]);
 
@@ -119,7 +143,30 @@ public sealed class FaultyServer : IDisposable
         }
 
         var bytes = await File.ReadAllBytesAsync(path);
-        switch (Faults.GetValueOrDefault(name))
+        var range = context.Request.Headers.Range.Count > 0 ? context.Request.Headers.Range.ToString() : null;
+        var fault = Faults.GetValueOrDefault(name);
+        var from = 0;
+        if (ServeRanges || SendEntityTags)
+        {
+            var tag = $"\"{bytes.Length:x}-{File.GetLastWriteTimeUtc(path).Ticks:x}\"";
+            context.Response.Headers.ETag = tag;
+            if (ServeRanges && range is { } asked && asked.StartsWith("bytes=", StringComparison.Ordinal) && asked.EndsWith('-')
+                && context.Request.Headers.IfRange.ToString() == tag
+                && int.TryParse(asked.AsSpan(6, asked.Length - 7), out var start) && start < bytes.Length)
+            {
+                from = start;
+                context.Response.StatusCode = 206;
+                context.Response.Headers.ContentRange = $"bytes {start}-{bytes.Length - 1}/{bytes.Length}";
+            }
+        }
+
+        Answers.Enqueue((name, range, fault switch
+        {
+            Fault.NotFound => 404,
+            Fault.ServerError or Fault.FailOnce => 500,
+            _ => context.Response.StatusCode,
+        }));
+        switch (fault)
         {
             case Fault.NotFound:
                 context.Response.StatusCode = 404;
@@ -150,6 +197,26 @@ public sealed class FaultyServer : IDisposable
                 await Task.Delay(200);
                 context.Abort();
                 return;
+            case Fault.CutOnce:
+                Faults[name] = Fault.None;
+                context.Response.ContentLength = bytes.Length - from;
+                await context.Response.Body.WriteAsync(bytes.AsMemory(from, (bytes.Length - from) / 2));
+                await context.Response.Body.FlushAsync();
+                await Task.Delay(CutDelay);
+                context.Abort();
+                return;
+            case Fault.Throttled:
+                context.Response.ContentLength = bytes.Length - from;
+                const int Pieces = 12;
+                var piece = ((bytes.Length - from) / Pieces) + 1;
+                for (var at = from; at < bytes.Length; at += piece)
+                {
+                    await context.Response.Body.WriteAsync(bytes.AsMemory(at, Math.Min(piece, bytes.Length - at)));
+                    await context.Response.Body.FlushAsync();
+                    await Task.Delay(ThrottlePause);
+                }
+
+                return;
             case Fault.FlippedByte:
                 bytes[bytes.Length / 2] ^= 0x10;
                 break;
@@ -166,7 +233,7 @@ public sealed class FaultyServer : IDisposable
                 return;
         }
 
-        context.Response.ContentLength = bytes.Length;
-        await context.Response.Body.WriteAsync(bytes);
+        context.Response.ContentLength = bytes.Length - from;
+        await context.Response.Body.WriteAsync(bytes.AsMemory(from));
     }
 }

@@ -95,11 +95,17 @@ public sealed class PatchFailureTests : IDisposable
         Assert.Equal("Failed to initialize package !", PatchWindowProbe.Content(boxes[1]));
         Assert.Equal(boxes[1].Transform.Parent!.ChildCount - 1, boxes[1].Transform.GetSiblingIndex());
 
+        Assert.Equal("Failed to initialize package !", Engine.Hosting.StartupStatus.Failure);
+
+        // The start-up waits as long as any box is open; the status names the newest one still open.
         UiInput.Click(PatchWindowProbe.Ok(boxes[1]));
         _w.Frames(1);
+        Assert.Equal("Failed to update static version, please check the network status.", Engine.Hosting.StartupStatus.Failure);
         UiInput.Click(PatchWindowProbe.Ok(boxes[0]));
         _w.Frames(1);
         Assert.Empty(PatchWindowProbe.ShownBoxes());
+        Assert.Null(Engine.Hosting.StartupStatus.Failure);
+        Assert.True(Engine.Hosting.StartupStatus.HasFailed);
 
         // Both retries run into the server that is still down; their boxes reuse the two made before.
         Assert.True(_w.RunUntil(() => PatchWindowProbe.ShownBoxes().Count >= 1));

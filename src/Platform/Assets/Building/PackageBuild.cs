@@ -50,6 +50,7 @@ public static class PackageBuild
         {
             Package = source.Package,
             Version = source.Version,
+            ManifestSha256 = FileHashes.Sha256(manifestFile),
             BuildTime = DateTimeOffset.UtcNow.ToString("O", System.Globalization.CultureInfo.InvariantCulture),
         }), key);
         var publicKey = key.ExportSubjectPublicKeyInfoPem();
@@ -154,10 +155,5 @@ public static class PackageBuild
         WriteAtomically(path, bytes);
     }
 
-    private static void WriteAtomically(string path, byte[] bytes)
-    {
-        var temp = $"{path}.{Guid.NewGuid():N}.tmp";
-        File.WriteAllBytes(temp, bytes);
-        File.Move(temp, path, overwrite: true);
-    }
+    private static void WriteAtomically(string path, byte[] bytes) => Engine.Data.AtomicFile.WriteAllBytes(path, bytes);
 }

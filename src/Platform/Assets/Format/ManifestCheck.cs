@@ -12,6 +12,12 @@ internal static class ManifestCheck
         }
 
         SafeNames.Require(record.Version, $"{source}: version");
+        record.ManifestSha256 ??= "";
+        if (record.ManifestSha256.Length > 0 && (record.ManifestSha256.Length != 64 || !record.ManifestSha256.All(Uri.IsHexDigit)))
+        {
+            throw new InvalidDataException($"{source}: the manifest SHA-256 \"{record.ManifestSha256}\" is not 64 hex digits.");
+        }
+
         return record;
     }
 

@@ -7,6 +7,12 @@ internal sealed class VersionRecord
 
     public string Version { get; set; } = "";
 
+    /// <summary>
+    /// The SHA-256 (hex) of this version's signed manifest file, so that a manifest changed on the server
+    /// under the same version is fetched again; empty in version files written before it was named.
+    /// </summary>
+    public string ManifestSha256 { get; set; } = "";
+
     /// <summary>When the build was made (UTC, ISO 8601); for people, not checked.</summary>
     public string BuildTime { get; set; } = "";
 }

@@ -30,6 +30,9 @@ internal sealed class ManifestIndex
 
     public ManifestRecord Manifest { get; }
 
+    /// <summary>The SHA-256 (hex) of the signed file the manifest was read from; null when not known.</summary>
+    public string? FileSha256 { get; init; }
+
     public string Version => Manifest.Version;
 
     public IReadOnlyList<BundleRecord> Bundles => Manifest.Bundles;

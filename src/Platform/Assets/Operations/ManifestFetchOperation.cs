@@ -26,6 +26,9 @@ public sealed class ManifestFetchOperation : ScheduledOperation
 
     private string FileName => PackageFileNames.ManifestFile(_package.Name, PackageVersion);
 
+    /// <summary>The SHA-256 the newest version file names for this version's manifest; null when unknown.</summary>
+    private string? ExpectedSha256 => _package.LatestVersion is { } latest && latest.Version == PackageVersion ? latest.ManifestSha256 : null;
+
     protected override void OnBegin()
     {
         if (_package.Setting is not { } setting)
@@ -40,7 +43,7 @@ public sealed class ManifestFetchOperation : ScheduledOperation
             return;
         }
 
-        if (_package.Index?.Version == PackageVersion)
+        if (_package.Index?.Version == PackageVersion && Matches(_package.Index.FileSha256))
         {
             Finish(null);
             return;
@@ -77,7 +80,7 @@ public sealed class ManifestFetchOperation : ScheduledOperation
 
         try
         {
-            Adopt(bytes, saveCopy: true);
+            Adopt(bytes, Storage.FileHashes.Sha256(bytes), saveCopy: true);
         }
         catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
         {
@@ -97,27 +100,45 @@ public sealed class ManifestFetchOperation : ScheduledOperation
 
         try
         {
-            Adopt(File.ReadAllBytes(path), saveCopy);
+            var file = File.ReadAllBytes(path);
+            var sha = Storage.FileHashes.Sha256(file);
+            if (!Matches(sha))
+            {
+                // Changed on the server under the same version: the copy here is out of date.
+                PackageLog.Info($"Package {_package.Name}: {path} is not the manifest the version file names (its SHA-256 differs); it is fetched again.");
+                return false;
+            }
+
+            Adopt(file, sha, saveCopy);
             return true;
         }
-        catch (Exception e) when (e is InvalidDataException or IOException)
+        catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
         {
             PackageLog.Warning($"Package {_package.Name}: {path} is not used: {e.Message}");
             return false;
         }
     }
 
-    private void Adopt(byte[] file, bool saveCopy)
+    private void Adopt(byte[] file, string sha256, bool saveCopy)
     {
         var setting = _package.Setting!;
         var manifest = ManifestReading.Open(file, setting, _package.Name, PackageVersion, FileName);
+        if (!Matches(sha256))
+        {
+            // Signed, but not the file the newest version file names: a cache on the way may hold an old copy.
+            throw new InvalidDataException($"{FileName} from the server is not the manifest the version file names (its SHA-256 differs; a cache on the way may hold an old copy).");
+        }
+
         if (saveCopy)
         {
             setting.Cache.SaveManifest(FileName, file);
         }
 
-        Finish(new ManifestIndex(manifest));
+        Finish(new ManifestIndex(manifest) { FileSha256 = sha256 });
     }
+
+    private bool Matches(string? sha256) =>
+        ExpectedSha256 is not { } expected || string.Equals(sha256, expected, StringComparison.OrdinalIgnoreCase);
 
     private void Finish(ManifestIndex? index)
     {

@@ -180,36 +180,44 @@ public sealed class PackageDownloader : ScheduledOperation
 
     private async Task WorkAsync(ConcurrentQueue<BundleRecord> queue, Services.IServerAddresses addresses, Storage.PackageCache cache, string tempFolder)
     {
+        void Count(long n) => Interlocked.Add(ref _bytesInFlight, n);
         while (!_cancel.IsCancellationRequested && queue.TryDequeue(out var file))
         {
             string? lastError = null;
             var admitted = false;
+            var partial = new PartialFile(Path.Combine(tempFolder, file.FileName + ".part"));
             for (var attempt = 0; attempt <= _retries && !admitted && !_cancel.IsCancellationRequested; attempt++)
             {
                 var address = attempt % 2 == 0 ? addresses.PrimaryAddress(file.FileName) : addresses.FallbackAddress(file.FileName);
-                var temp = Path.Combine(tempFolder, file.FileName + ".part");
                 lastError = await FileDownload
-                    .TryAsync(address, file, temp, _timeout, _cancel.Token, n => Interlocked.Add(ref _bytesInFlight, n))
+                    .TryAsync(address, file, partial, _timeout, _cancel.Token, Count)
                     .ConfigureAwait(false);
                 if (lastError is null)
                 {
                     try
                     {
-                        cache.Admit(temp, file);
+                        cache.Admit(partial.Path, file);
                         admitted = true;
                         continue;
                     }
                     catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                     {
+                        // The next try downloads into a fresh partial file.
                         lastError = $"the verified file could not be moved into the cache: {e.Message}";
-                        Interlocked.Add(ref _bytesInFlight, -file.Size);
+                        FileDownload.Discard(partial, Count);
                     }
                 }
 
                 if (!_cancel.IsCancellationRequested && attempt < _retries)
                 {
-                    _warnings.Enqueue($"Download of {file.FileName} from {address} failed (try {attempt + 1} of {_retries + 1}): {lastError}");
+                    var resume = partial.Length > 0 ? $"; the next try asks for the bytes from {partial.Length} on" : "";
+                    _warnings.Enqueue($"Download of {file.FileName} from {address} failed (try {attempt + 1} of {_retries + 1}): {lastError}{resume}");
                 }
+            }
+
+            if (!admitted && partial.Length > 0)
+            {
+                FileDownload.Discard(partial, Count);
             }
 
             if (admitted)

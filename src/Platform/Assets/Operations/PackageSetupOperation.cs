@@ -99,6 +99,7 @@ public sealed class PackageSetupOperation : ScheduledOperation
             throw new InvalidDataException($"the {options.PlayMode} play mode needs a bundle opener.");
         }
 
+        Storage.CacheRepair.Run(setting.Cache, _package.Name);
         if (setting.Cache.ReadActiveVersion() is { } active && CachedManifest(setting, active) is { } cached)
         {
             return cached;
@@ -124,7 +125,7 @@ public sealed class PackageSetupOperation : ScheduledOperation
     {
         var fileName = PackageFileNames.ManifestFile(_package.Name, version);
         var file = setting.Builtin.TryRead(fileName);
-        return file is null ? null : new ManifestIndex(ManifestReading.Open(file, setting, _package.Name, version, fileName));
+        return file is null ? null : new ManifestIndex(ManifestReading.Open(file, setting, _package.Name, version, fileName)) { FileSha256 = Storage.FileHashes.Sha256(file) };
     }
 
     /// <summary>A cached manifest that no longer verifies is skipped with a warning, never used.</summary>
@@ -134,9 +135,14 @@ public sealed class PackageSetupOperation : ScheduledOperation
         try
         {
             var file = File.ReadAllBytes(setting.Cache.ManifestPath(fileName));
-            return new ManifestIndex(ManifestReading.Open(file, setting, _package.Name, version, fileName));
+            return new ManifestIndex(ManifestReading.Open(file, setting, _package.Name, version, fileName)) { FileSha256 = Storage.FileHashes.Sha256(file) };
         }
-        catch (Exception e) when (e is IOException or InvalidDataException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            setting.Cache.RemoveUnreadable(setting.Cache.ManifestPath(fileName), e);
+            return null;
+        }
+        catch (InvalidDataException e)
         {
             PackageLog.Warning($"Package {_package.Name}: the cached manifest of version {version} is not used: {e.Message}");
             return null;

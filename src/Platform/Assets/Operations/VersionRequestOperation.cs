@@ -24,6 +24,9 @@ public sealed class VersionRequestOperation : ScheduledOperation
     /// <summary>The newest version; set on success.</summary>
     public string PackageVersion { get; private set; } = "";
 
+    /// <summary>The SHA-256 of the manifest that the version file names; empty when it names none.</summary>
+    public string ManifestSha256 { get; private set; } = "";
+
     protected override void OnBegin()
     {
         if (_package.Setting is not { } setting)
@@ -95,7 +98,10 @@ public sealed class VersionRequestOperation : ScheduledOperation
 
         try
         {
-            PackageVersion = ManifestCheck.ReadVersion(body, _package.Name, fileName).Version;
+            var record = ManifestCheck.ReadVersion(body, _package.Name, fileName);
+            PackageVersion = record.Version;
+            ManifestSha256 = record.ManifestSha256;
+            _package.LatestVersion = (record.Version, record.ManifestSha256.Length > 0 ? record.ManifestSha256 : null);
             Succeed();
         }
         catch (InvalidDataException e)

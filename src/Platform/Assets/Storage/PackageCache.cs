@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using Engine.Data;
 using Platform.Assets.Format;
 
 namespace Platform.Assets.Storage;
@@ -30,7 +31,7 @@ internal sealed class PackageCache
 
     public string TempFolder { get; }
 
-    private string ActiveVersionPath => Path.Combine(Root, "active-version");
+    public string ActiveVersionPath => Path.Combine(Root, "active-version");
 
     /// <summary>The path of a cached file; the name must already have passed <see cref="SafeNames"/>.</summary>
     public string FilePath(string fileName) => Inside(FilesFolder, fileName);
@@ -59,6 +60,7 @@ internal sealed class PackageCache
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            RemoveUnreadable(path, e);
             return false;
         }
 
@@ -91,7 +93,7 @@ internal sealed class PackageCache
     {
         Directory.CreateDirectory(FilesFolder);
         var path = FilePath(bundle.FileName);
-        File.Move(tempPath, path, overwrite: true);
+        AtomicFile.MoveIntoPlace(tempPath, path);
         var info = new FileInfo(path);
         _verified[path] = (info.Length, info.LastWriteTimeUtc);
     }
@@ -103,9 +105,23 @@ internal sealed class PackageCache
             var text = File.ReadAllText(ActiveVersionPath).Trim();
             return SafeNames.IsSafe(text) ? text : null;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
             return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            RemoveUnreadable(ActiveVersionPath, e);
+            return null;
+        }
+    }
+
+    /// <summary>Removes a cache file that exists but cannot be read, with a warning: it counts as missing.</summary>
+    public void RemoveUnreadable(string path, Exception error)
+    {
+        if (File.Exists(path) && TryDelete(path))
+        {
+            CacheRepair.Removed(Path.GetFileName(Root), path, $"it cannot be read ({error.Message})");
         }
     }
 
@@ -172,13 +188,9 @@ internal sealed class PackageCache
         }
     }
 
-    private void WriteAtomically(string path, byte[] bytes)
-    {
-        Directory.CreateDirectory(TempFolder);
-        var temp = Path.Combine(TempFolder, Path.GetFileName(path) + "." + Guid.NewGuid().ToString("N") + ".part");
-        File.WriteAllBytes(temp, bytes);
-        File.Move(temp, path, overwrite: true);
-    }
+    // The temporary copy goes to "temp/", which every setup clears, so a crash leaves nothing in the
+    // folders that are read.
+    private void WriteAtomically(string path, byte[] bytes) => AtomicFile.WriteAllBytes(path, bytes, TempFolder);
 
     private static string Inside(string folder, string fileName)
     {

@@ -1,5 +1,8 @@
 using Engine.Core;
 using Engine.Device;
+using Engine.Hosting;
+using Engine.Logging;
+using Engine.Loop;
 using Engine.Resources;
 using Engine.Skeletal;
 using Engine.UI;
@@ -46,6 +49,8 @@ public class PatchWindow : Behaviour
 
         private void OnClickYes()
         {
+            // The retry answers the failure; a failure it runs into reports itself again.
+            StartupStatus.ClearFailure();
             _clickOK?.Invoke();
             Hide();
         }
@@ -53,6 +58,9 @@ public class PatchWindow : Behaviour
 
     private readonly ListenerGroup _eventGroup = new ListenerGroup();
     private readonly List<MessageBox> _msgBoxList = new List<MessageBox>();
+
+    // The texts of the boxes still waiting for OK, oldest first: the start-up status names the newest.
+    private readonly List<(MessageBox Box, string Content)> _waitingBoxes = new List<(MessageBox Box, string Content)>();
 
     // The four OK answers, made once and reused by every box.
     private readonly Action _tryInitialize = UserEventDefine.UserTryInitialize.SendEventMessage;
@@ -164,9 +172,31 @@ public class PatchWindow : Behaviour
             var cloneObject = Instantiate(_messageBoxObj, _messageBoxObj.Transform.Parent);
             msgBox.Create(cloneObject);
             _msgBoxList.Add(msgBox);
+
+            // Runs after the box's own answer, once the box is hidden.
+            cloneObject.Transform.Find("btn_ok")!.SceneObject.GetComponent<Button>()!.OnClick.AddListener(OnBoxAnswered);
         }
 
         msgBox.Show(content, ok);
+
+        // The start-up now waits for OK: the program's exit code tells it, and without a window the
+        // log is the only place where a person or CI can read why.
+        _waitingBoxes.Add((msgBox, content));
+        StartupStatus.ReportFailure(content);
+        if (Application.IsHeadless)
+        {
+            Log.Warning($"Patch window message box (waiting for OK): {content}");
+        }
+    }
+
+    /// <summary>A box that is still open after another one was answered keeps the start-up waiting.</summary>
+    private void OnBoxAnswered()
+    {
+        _waitingBoxes.RemoveAll(w => !w.Box.ActiveSelf);
+        if (_waitingBoxes.Count > 0)
+        {
+            StartupStatus.ReportFailure(_waitingBoxes[^1].Content);
+        }
     }
 
     /// <summary>Loops the stand animation once the intro track finishes; nothing subscribes it yet.</summary>
