@@ -12,7 +12,7 @@ public sealed class ManifestFetchOperation : ScheduledOperation
     private readonly bool _saveAsActive;
     private readonly TimeSpan _timeout;
     private readonly CancellationTokenSource _cancel = new();
-    private Task<(byte[]? Bytes, string Error)>? _fetch;
+    private Task<(ManifestIndex? Index, string Error, List<string> Warnings)>? _load;
 
     internal ManifestFetchOperation(AssetPackage package, string version, bool saveAsActive, TimeSpan timeout)
     {
@@ -52,71 +52,92 @@ public sealed class ManifestFetchOperation : ScheduledOperation
             return;
         }
 
-        if (TryLocal(setting.Cache.ManifestPath(FileName), saveCopy: false) || TryLocal(setting.Builtin.PathOf(FileName), saveCopy: true))
-        {
-            return;
-        }
-
+        // Reading and checking the manifest grows with the package, so all of it runs off the main thread.
+        var local = new[] { (setting.Cache.ManifestPath(FileName), false), (setting.Builtin.PathOf(FileName), true) };
         var urls = new[] { addresses.PrimaryAddress(FileName), addresses.FallbackAddress(FileName) };
-        _fetch = Task.Run(() => SmallFileFetch.FetchAsync(urls, FileName, MaxManifestBytes, _timeout, _cancel.Token));
+        _load = Task.Run(() => LoadAsync(setting, local, urls));
     }
 
     protected override void OnTick()
     {
-        if (_fetch is not { IsCompleted: true } fetch)
+        if (_load is not { IsCompleted: true } load)
         {
             return;
         }
 
-        var (bytes, error) = fetch.Result;
-        if (bytes is null)
+        if (!load.IsCompletedSuccessfully)
         {
-            Fail($"Manifest update failed: {error}");
+            Fail($"Manifest update failed: {load.Exception?.GetBaseException().Message ?? "the request was cancelled"}");
             return;
         }
 
-        try
+        var (index, error, warnings) = load.Result;
+        warnings.ForEach(PackageLog.Warning);
+        if (index is null)
         {
-            Adopt(bytes, saveCopy: true);
+            Fail(error);
+            return;
         }
-        catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
+
+        Finish(index);
+        if (_package.Setting!.Remote is not null)
         {
-            Fail($"Manifest update failed: {e.Message}");
+            // Files this manifest shares with the cache are checked in the background too.
+            _package.Setting.Cache.StartVerification(index.Bundles, fresh: false);
         }
     }
 
     protected override void OnCancel() => _cancel.Cancel();
 
-    /// <summary>Uses a manifest already on the device when it verifies; a bad local copy is skipped.</summary>
-    private bool TryLocal(string path, bool saveCopy)
+    /// <summary>A manifest already on the device is used when it verifies (a bad local copy is skipped); else the server's.</summary>
+    private async Task<(ManifestIndex? Index, string Error, List<string> Warnings)> LoadAsync(
+        PackageSetting setting,
+        (string Path, bool SaveCopy)[] local,
+        string[] urls)
     {
-        if (!File.Exists(path))
+        var warnings = new List<string>();
+        foreach (var (path, saveCopy) in local)
         {
-            return false;
+            if (!File.Exists(path))
+            {
+                continue;
+            }
+
+            try
+            {
+                return (Read(setting, await File.ReadAllBytesAsync(path, _cancel.Token).ConfigureAwait(false), saveCopy), "", warnings);
+            }
+            catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
+            {
+                warnings.Add($"Package {_package.Name}: {path} is not used: {e.Message}");
+            }
+        }
+
+        var (bytes, error) = await SmallFileFetch.FetchAsync(urls, FileName, MaxManifestBytes, _timeout, _cancel.Token).ConfigureAwait(false);
+        if (bytes is null)
+        {
+            return (null, $"Manifest update failed: {error}", warnings);
         }
 
         try
         {
-            Adopt(File.ReadAllBytes(path), saveCopy);
-            return true;
+            return (Read(setting, bytes, saveCopy: true), "", warnings);
         }
-        catch (Exception e) when (e is InvalidDataException or IOException)
+        catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
         {
-            PackageLog.Warning($"Package {_package.Name}: {path} is not used: {e.Message}");
-            return false;
+            return (null, $"Manifest update failed: {e.Message}", warnings);
         }
     }
 
-    private void Adopt(byte[] file, bool saveCopy)
+    private ManifestIndex Read(PackageSetting setting, byte[] file, bool saveCopy)
     {
-        var setting = _package.Setting!;
         var manifest = ManifestReading.Open(file, setting, _package.Name, PackageVersion, FileName);
         if (saveCopy)
         {
             setting.Cache.SaveManifest(FileName, file);
         }
 
-        Finish(new ManifestIndex(manifest));
+        return new ManifestIndex(manifest);
     }
 
     private void Finish(ManifestIndex? index)

@@ -9,6 +9,8 @@ public sealed class PackageSetupOperation : ScheduledOperation
 {
     private readonly AssetPackage _package;
     private readonly PackageOptions _options;
+    private PackageSetting? _setting;
+    private Task<(ManifestIndex? Index, List<string> Warnings)>? _read;
 
     internal PackageSetupOperation(AssetPackage package, PackageOptions options)
     {
@@ -24,42 +26,113 @@ public sealed class PackageSetupOperation : ScheduledOperation
         try
         {
             var setting = new PackageSetting(_package.Name, _options);
+            RequireServices(setting);
+            _setting = setting;
 
-            // A setup is a fresh start: cached files are trusted again only after their hash is checked.
-            setting.Cache.ForgetVerified();
-            var index = _options switch
+            // Reading and checking the manifest grows with the package, so it runs off the main thread.
+            var liveTemp = _package.LiveTempFolders;
+            _read = Task.Run(() =>
             {
-                EditorSimulationOptions sim => ReadSimulated(sim),
-                OfflineOptions offline => ReadOffline(offline, setting),
-                RemoteOptions remote => ReadRemote(remote, setting),
-                _ => throw new InvalidDataException($"Unknown package options {_options.GetType().Name}."),
-            };
-            _package.Adopt(setting, index);
-            setting.Cache.ClearTemp([.. _package.LiveTempFolders.Keys]);
-            PackageVersion = index?.Version ?? "";
-            Succeed();
+                var warnings = new List<string>();
+                var index = ReadIndex(setting, warnings);
+                setting.Cache.ClearTemp([.. liveTemp.Keys]);
+                return (index, warnings);
+            });
         }
         catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
         {
-            Fail($"Package {_package.Name} ({_options.PlayMode}) could not be set up: {e.Message}");
+            Failed(e);
         }
     }
 
     protected override void OnTick()
     {
+        if (_read is not { IsCompleted: true } read)
+        {
+            return;
+        }
+
+        if (!read.IsCompletedSuccessfully)
+        {
+            Failed(read.Exception!.GetBaseException());
+            return;
+        }
+
+        var (index, warnings) = read.Result;
+        warnings.ForEach(PackageLog.Warning);
+        var setting = _setting!;
+        _package.Adopt(setting, index);
+
+        // A setup is a fresh start: cached files are trusted again only after their hash is checked, on
+        // worker threads while the start-up goes on; the downloader's creation waits for the result.
+        if (setting.Remote is not null && index is not null)
+        {
+            setting.Cache.StartVerification(index.Bundles, fresh: true);
+        }
+
+        PackageVersion = index?.Version ?? "";
+        Succeed();
     }
 
     protected override void OnCancel()
     {
     }
 
-    private ManifestIndex ReadSimulated(EditorSimulationOptions options)
+    private void Failed(Exception e)
     {
-        if (string.IsNullOrWhiteSpace(options.SimulatedManifestPath))
+        if (e is InvalidDataException or IOException or UnauthorizedAccessException)
         {
-            throw new InvalidDataException("no simulated manifest path is given.");
+            Fail($"Package {_package.Name} ({_options.PlayMode}) could not be set up: {e.Message}");
+            return;
         }
 
+        throw new InvalidOperationException($"Package {_package.Name} ({_options.PlayMode}) could not be set up.", e);
+    }
+
+    private void RequireServices(PackageSetting setting)
+    {
+        switch (_options)
+        {
+            case EditorSimulationOptions sim when string.IsNullOrWhiteSpace(sim.SimulatedManifestPath):
+                throw new InvalidDataException("no simulated manifest path is given.");
+            case OfflineOptions offline:
+                RequireKey(setting);
+                if (offline.BundleOpener is null)
+                {
+                    throw new InvalidDataException("the offline play mode needs a bundle opener.");
+                }
+
+                break;
+            case RemoteOptions remote:
+                RequireKey(setting);
+                if (remote.ServerAddresses is null)
+                {
+                    throw new InvalidDataException($"the {remote.PlayMode} play mode needs a server address service.");
+                }
+
+                if (remote.BundleOpener is null)
+                {
+                    throw new InvalidDataException($"the {remote.PlayMode} play mode needs a bundle opener.");
+                }
+
+                break;
+            case EditorSimulationOptions:
+                break;
+            default:
+                throw new InvalidDataException($"Unknown package options {_options.GetType().Name}.");
+        }
+    }
+
+    private ManifestIndex? ReadIndex(PackageSetting setting, List<string> warnings) => _options switch
+    {
+        EditorSimulationOptions sim => ReadSimulated(sim),
+        OfflineOptions => ReadOffline(setting),
+        RemoteOptions => ReadRemote(setting, warnings),
+        _ => throw new InvalidDataException($"Unknown package options {_options.GetType().Name}."),
+    };
+
+    private ManifestIndex ReadSimulated(EditorSimulationOptions options)
+    {
         var body = File.ReadAllBytes(options.SimulatedManifestPath);
         var manifest = ManifestCheck.ReadManifest(body, _package.Name, null, options.SimulatedManifestPath);
         if (!manifest.Simulated)
@@ -70,14 +143,8 @@ public sealed class PackageSetupOperation : ScheduledOperation
         return new ManifestIndex(manifest);
     }
 
-    private ManifestIndex ReadOffline(OfflineOptions options, PackageSetting setting)
+    private ManifestIndex ReadOffline(PackageSetting setting)
     {
-        RequireKey(setting);
-        if (options.BundleOpener is null)
-        {
-            throw new InvalidDataException("the offline play mode needs a bundle opener.");
-        }
-
         var versionName = PackageFileNames.VersionFile(_package.Name);
         var versionBytes = setting.Builtin.TryRead(versionName)
             ?? throw new InvalidDataException($"the shipped files have no {versionName} in {setting.Builtin.Folder}.");
@@ -86,20 +153,9 @@ public sealed class PackageSetupOperation : ScheduledOperation
             ?? throw new InvalidDataException($"the shipped files have no manifest of version {version}.");
     }
 
-    private ManifestIndex? ReadRemote(RemoteOptions options, PackageSetting setting)
+    private ManifestIndex? ReadRemote(PackageSetting setting, List<string> warnings)
     {
-        RequireKey(setting);
-        if (options.ServerAddresses is null)
-        {
-            throw new InvalidDataException($"the {options.PlayMode} play mode needs a server address service.");
-        }
-
-        if (options.BundleOpener is null)
-        {
-            throw new InvalidDataException($"the {options.PlayMode} play mode needs a bundle opener.");
-        }
-
-        if (setting.Cache.ReadActiveVersion() is { } active && CachedManifest(setting, active) is { } cached)
+        if (setting.Cache.ReadActiveVersion() is { } active && CachedManifest(setting, active, warnings) is { } cached)
         {
             return cached;
         }
@@ -128,7 +184,7 @@ public sealed class PackageSetupOperation : ScheduledOperation
     }
 
     /// <summary>A cached manifest that no longer verifies is skipped with a warning, never used.</summary>
-    private ManifestIndex? CachedManifest(PackageSetting setting, string version)
+    private ManifestIndex? CachedManifest(PackageSetting setting, string version, List<string> warnings)
     {
         var fileName = PackageFileNames.ManifestFile(_package.Name, version);
         try
@@ -138,7 +194,7 @@ public sealed class PackageSetupOperation : ScheduledOperation
         }
         catch (Exception e) when (e is IOException or InvalidDataException)
         {
-            PackageLog.Warning($"Package {_package.Name}: the cached manifest of version {version} is not used: {e.Message}");
+            warnings.Add($"Package {_package.Name}: the cached manifest of version {version} is not used: {e.Message}");
             return null;
         }
     }

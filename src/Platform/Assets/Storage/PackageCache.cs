@@ -14,6 +14,19 @@ internal sealed class PackageCache
     // change since is not hashed again.
     private static readonly ConcurrentDictionary<string, (long Length, DateTime WriteTime)> _verified = new();
 
+    // The files this cache's verification found intact, trusted without another look for the rest of
+    // the start-up; a damaged entry found at a load drops its file from here too.
+    private readonly ConcurrentDictionary<string, string> _trusted = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _reportedDrops = new(StringComparer.Ordinal);
+    private Task<List<string>> _verification = Task.FromResult(new List<string>());
+
+    private enum FileCheck
+    {
+        Intact,
+        Missing,
+        Dropped,
+    }
+
     public PackageCache(string root, string package)
     {
         Root = Path.GetFullPath(Path.Combine(root, package));
@@ -37,45 +50,112 @@ internal sealed class PackageCache
 
     public string ManifestPath(string fileName) => Inside(ManifestsFolder, fileName);
 
-    /// <summary>Whether the cached copy exists with the manifest's size and SHA-256.</summary>
+    /// <summary>
+    /// Whether the cached copy exists with the manifest's size and SHA-256. Waits for a verification that
+    /// is still running, then answers from what it found (a file changed since is hashed again).
+    /// </summary>
     public bool HasVerified(BundleRecord bundle)
     {
-        var path = FilePath(bundle.FileName);
-        var info = new FileInfo(path);
-        if (!info.Exists || info.Length != bundle.Size)
-        {
-            return false;
-        }
-
-        if (_verified.TryGetValue(path, out var seen) && seen.Length == info.Length && seen.WriteTime == info.LastWriteTimeUtc)
+        WaitForVerification();
+        if (_trusted.TryGetValue(bundle.FileName, out var sha) && string.Equals(sha, bundle.Sha256, StringComparison.OrdinalIgnoreCase))
         {
             return true;
         }
 
-        string hash;
+        if (Verify(bundle) != FileCheck.Intact)
+        {
+            return false;
+        }
+
+        _trusted[bundle.FileName] = bundle.Sha256;
+        return true;
+    }
+
+    /// <summary>
+    /// Starts hashing, on worker threads, the cached files of <paramref name="bundles"/>, so that the start-up
+    /// need not do it on the main thread later; <see cref="HasVerified"/> waits for it. With
+    /// <paramref name="fresh"/> every file is hashed again, whatever was verified before. A file whose bytes
+    /// do not match is deleted; the first wait reports it. Call it on the main thread.
+    /// </summary>
+    public void StartVerification(IReadOnlyList<BundleRecord> bundles, bool fresh)
+    {
+        var earlier = _verification;
+        _verification = Task.Run(async () =>
+        {
+            var dropped = new ConcurrentBag<string>(await earlier.ConfigureAwait(false));
+            if (fresh)
+            {
+                ForgetVerified();
+            }
+
+            Parallel.ForEach(bundles, bundle =>
+            {
+                switch (Verify(bundle))
+                {
+                    case FileCheck.Intact:
+                        _trusted[bundle.FileName] = bundle.Sha256;
+                        break;
+                    case FileCheck.Dropped:
+                        dropped.Add(bundle.FileName);
+                        break;
+                }
+            });
+            return dropped.ToList();
+        });
+    }
+
+    /// <summary>Waits for the verification started last and reports, once each, the files it dropped. Main thread only.</summary>
+    public void WaitForVerification()
+    {
+        var dropped = _verification.GetAwaiter().GetResult();
+        foreach (var fileName in dropped.Order(StringComparer.Ordinal).Where(_reportedDrops.Add))
+        {
+            PackageLog.Warning($"Cached file {FilePath(fileName)} does not match its SHA-256; it was deleted and is downloaded again.");
+        }
+    }
+
+    /// <summary>Deletes a cached file found damaged after its verification; answers whether it is gone.</summary>
+    public bool Drop(string fileName)
+    {
+        _trusted.TryRemove(fileName, out _);
+        return TryDelete(FilePath(fileName));
+    }
+
+    private FileCheck Verify(BundleRecord bundle)
+    {
+        var path = FilePath(bundle.FileName);
         try
         {
-            hash = FileHashes.Sha256OfFile(path);
+            var info = new FileInfo(path);
+            if (!info.Exists || info.Length != bundle.Size)
+            {
+                return FileCheck.Missing;
+            }
+
+            if (_verified.TryGetValue(path, out var seen) && seen.Length == info.Length && seen.WriteTime == info.LastWriteTimeUtc)
+            {
+                return FileCheck.Intact;
+            }
+
+            if (!string.Equals(FileHashes.Sha256OfFile(path), bundle.Sha256, StringComparison.OrdinalIgnoreCase))
+            {
+                // A damaged cache file is worthless: drop it so that it is downloaded again.
+                return TryDelete(path) ? FileCheck.Dropped : FileCheck.Missing;
+            }
+
+            _verified[path] = (info.Length, info.LastWriteTimeUtc);
+            return FileCheck.Intact;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return false;
+            return FileCheck.Missing;
         }
-
-        if (!string.Equals(hash, bundle.Sha256, StringComparison.OrdinalIgnoreCase))
-        {
-            // A damaged cache file is worthless: drop it so that it is downloaded again.
-            TryDelete(path);
-            return false;
-        }
-
-        _verified[path] = (info.Length, info.LastWriteTimeUtc);
-        return true;
     }
 
     /// <summary>Forgets which files of this cache were verified, so that each is hashed again before use.</summary>
     public void ForgetVerified()
     {
+        _trusted.Clear();
         var prefix = FilesFolder + Path.DirectorySeparatorChar;
         foreach (var path in _verified.Keys)
         {
