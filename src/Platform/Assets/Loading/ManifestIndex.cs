@@ -5,14 +5,18 @@ namespace Platform.Assets.Loading;
 /// <summary>A checked manifest with its lookups: assets by path and address, bundles by name.</summary>
 internal sealed class ManifestIndex
 {
-    private readonly Dictionary<string, (AssetRecord Record, AssetEntry Entry)> _byPath = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, (AssetRecord Record, AssetEntry Entry)> _byAddress = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, BundleRecord> _bundles = new(StringComparer.Ordinal);
-    private readonly List<AssetEntry> _entries = [];
+    private readonly Dictionary<string, (AssetRecord Record, AssetEntry Entry)> _byPath;
+    private readonly Dictionary<string, (AssetRecord Record, AssetEntry Entry)> _byAddress;
+    private readonly Dictionary<string, BundleRecord> _bundles;
+    private readonly List<AssetEntry> _entries;
 
     public ManifestIndex(ManifestRecord manifest)
     {
         Manifest = manifest;
+        _bundles = new(manifest.Bundles.Count, StringComparer.Ordinal);
+        _byPath = new(manifest.Assets.Count, StringComparer.Ordinal);
+        _byAddress = new(manifest.Assets.Count, StringComparer.Ordinal);
+        _entries = new(manifest.Assets.Count);
         foreach (var bundle in manifest.Bundles)
         {
             _bundles[bundle.Name] = bundle;
