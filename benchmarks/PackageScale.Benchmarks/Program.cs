@@ -11,6 +11,7 @@ foreach (var part in parts)
     ok &= part switch
     {
         "manifest" => ManifestBenchmark.Run(rounds),
+        "load" => LoadBenchmark.Run(rounds),
         _ => throw new ArgumentException($"Unknown part {part}; use start, load or manifest."),
     };
     Console.WriteLine();
