@@ -12,6 +12,7 @@ foreach (var part in parts)
     {
         "manifest" => ManifestBenchmark.Run(rounds),
         "load" => LoadBenchmark.Run(rounds),
+        "start" => StartBenchmark.Run(rounds),
         _ => throw new ArgumentException($"Unknown part {part}; use start, load or manifest."),
     };
     Console.WriteLine();

@@ -40,7 +40,8 @@ public sealed class ManifestFetchOperation : ScheduledOperation
             return;
         }
 
-        if (_package.Index?.Version == PackageVersion)
+        // The version in use is known before a manifest read in the background is done, so this needs no wait.
+        if (_package.ActiveVersion == PackageVersion)
         {
             Finish(null);
             return;

@@ -10,7 +10,7 @@ public sealed class PackageSetupOperation : ScheduledOperation
     private readonly AssetPackage _package;
     private readonly PackageOptions _options;
     private PackageSetting? _setting;
-    private Task<(ManifestIndex? Index, List<string> Warnings)>? _read;
+    private Task<(ManifestIndex? Index, PendingIndex? Pending, List<string> Warnings)>? _read;
 
     internal PackageSetupOperation(AssetPackage package, PackageOptions options)
     {
@@ -34,9 +34,10 @@ public sealed class PackageSetupOperation : ScheduledOperation
             _read = Task.Run(() =>
             {
                 var warnings = new List<string>();
-                var index = ReadIndex(setting, warnings);
+                PendingIndex? pending = null;
+                var index = _options is RemoteOptions ? ReadRemote(setting, warnings, out pending) : ReadIndex(setting);
                 setting.Cache.ClearTemp([.. liveTemp.Keys]);
-                return (index, warnings);
+                return (index, pending, warnings);
             });
         }
         catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
@@ -58,19 +59,23 @@ public sealed class PackageSetupOperation : ScheduledOperation
             return;
         }
 
-        var (index, warnings) = read.Result;
+        var (index, pending, warnings) = read.Result;
         warnings.ForEach(PackageLog.Warning);
         var setting = _setting!;
-        _package.Adopt(setting, index);
+        _package.Adopt(setting, index, pending);
 
         // A setup is a fresh start: cached files are trusted again only after their hash is checked, on
         // worker threads while the start-up goes on; the downloader's creation waits for the result.
-        if (setting.Remote is not null && index is not null)
+        if (pending is not null)
+        {
+            setting.Cache.StartVerification(pending.Read.ContinueWith(t => t.IsCompletedSuccessfully ? t.Result.Bundles : [], TaskScheduler.Default), fresh: true);
+        }
+        else if (setting.Remote is not null && index is not null)
         {
             setting.Cache.StartVerification(index.Bundles, fresh: true);
         }
 
-        PackageVersion = index?.Version ?? "";
+        PackageVersion = pending?.Version ?? index?.Version ?? "";
         Succeed();
     }
 
@@ -123,11 +128,10 @@ public sealed class PackageSetupOperation : ScheduledOperation
         }
     }
 
-    private ManifestIndex? ReadIndex(PackageSetting setting, List<string> warnings) => _options switch
+    private ManifestIndex ReadIndex(PackageSetting setting) => _options switch
     {
         EditorSimulationOptions sim => ReadSimulated(sim),
         OfflineOptions => ReadOffline(setting),
-        RemoteOptions => ReadRemote(setting, warnings),
         _ => throw new InvalidDataException($"Unknown package options {_options.GetType().Name}."),
     };
 
@@ -153,11 +157,13 @@ public sealed class PackageSetupOperation : ScheduledOperation
             ?? throw new InvalidDataException($"the shipped files have no manifest of version {version}.");
     }
 
-    private ManifestIndex? ReadRemote(PackageSetting setting, List<string> warnings)
+    /// <summary>The cached manifest of the active version (read on in the background), else the shipped one, else none.</summary>
+    private ManifestIndex? ReadRemote(PackageSetting setting, List<string> warnings, out PendingIndex? pending)
     {
-        if (setting.Cache.ReadActiveVersion() is { } active && CachedManifest(setting, active, warnings) is { } cached)
+        pending = setting.Cache.ReadActiveVersion() is { } active ? CachedManifest(setting, active, warnings) : null;
+        if (pending is not null)
         {
-            return cached;
+            return null;
         }
 
         var versionName = PackageFileNames.VersionFile(_package.Name);
@@ -183,16 +189,22 @@ public sealed class PackageSetupOperation : ScheduledOperation
         return file is null ? null : new ManifestIndex(ManifestReading.Open(file, setting, _package.Name, version, fileName));
     }
 
-    /// <summary>A cached manifest that no longer verifies is skipped with a warning, never used.</summary>
-    private ManifestIndex? CachedManifest(PackageSetting setting, string version, List<string> warnings)
+    /// <summary>
+    /// A cached manifest whose signature holds is used; its body is read on a worker thread while the
+    /// start-up goes on, since it grows with the package. One whose signature fails is skipped with a
+    /// warning, never used.
+    /// </summary>
+    private PendingIndex? CachedManifest(PackageSetting setting, string version, List<string> warnings)
     {
         var fileName = PackageFileNames.ManifestFile(_package.Name, version);
         try
         {
             var file = File.ReadAllBytes(setting.Cache.ManifestPath(fileName));
-            return new ManifestIndex(ManifestReading.Open(file, setting, _package.Name, version, fileName));
+            var bodyLength = ManifestReading.Verify(file, setting, fileName);
+            var package = _package.Name;
+            return new PendingIndex(version, Task.Run(() => new ManifestIndex(ManifestCheck.ReadManifest(file.AsSpan(0, bodyLength), package, version, fileName))));
         }
-        catch (Exception e) when (e is IOException or InvalidDataException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
             warnings.Add($"Package {_package.Name}: the cached manifest of version {version} is not used: {e.Message}");
             return null;

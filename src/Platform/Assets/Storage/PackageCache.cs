@@ -16,9 +16,13 @@ internal sealed class PackageCache
 
     // The files this cache's verification found intact, trusted without another look for the rest of
     // the start-up; a damaged entry found at a load drops its file from here too.
+    // Half the cores hash, so that the main thread and the downloads keep a core of their own meanwhile.
+    private static readonly ParallelOptions _verifyOptions = new() { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 4) };
+
     private readonly ConcurrentDictionary<string, string> _trusted = new(StringComparer.Ordinal);
     private readonly HashSet<string> _reportedDrops = new(StringComparer.Ordinal);
     private Task<List<string>> _verification = Task.FromResult(new List<string>());
+    private Task<List<string>>? _reportedOf;
 
     private enum FileCheck
     {
@@ -77,18 +81,23 @@ internal sealed class PackageCache
     /// <paramref name="fresh"/> every file is hashed again, whatever was verified before. A file whose bytes
     /// do not match is deleted; the first wait reports it. Call it on the main thread.
     /// </summary>
-    public void StartVerification(IReadOnlyList<BundleRecord> bundles, bool fresh)
+    public void StartVerification(IReadOnlyList<BundleRecord> bundles, bool fresh) =>
+        StartVerification(Task.FromResult(bundles), fresh);
+
+    /// <summary>As above, for the bundles of a manifest that is still being read.</summary>
+    public void StartVerification(Task<IReadOnlyList<BundleRecord>> listed, bool fresh)
     {
         var earlier = _verification;
         _verification = Task.Run(async () =>
         {
             var dropped = new ConcurrentBag<string>(await earlier.ConfigureAwait(false));
+            var bundles = await listed.ConfigureAwait(false);
             if (fresh)
             {
                 ForgetVerified();
             }
 
-            Parallel.ForEach(bundles, bundle =>
+            Parallel.ForEach(bundles, _verifyOptions, bundle =>
             {
                 switch (Verify(bundle))
                 {
@@ -107,7 +116,13 @@ internal sealed class PackageCache
     /// <summary>Waits for the verification started last and reports, once each, the files it dropped. Main thread only.</summary>
     public void WaitForVerification()
     {
+        if (ReferenceEquals(_reportedOf, _verification))
+        {
+            return;
+        }
+
         var dropped = _verification.GetAwaiter().GetResult();
+        _reportedOf = _verification;
         foreach (var fileName in dropped.Order(StringComparer.Ordinal).Where(_reportedDrops.Add))
         {
             PackageLog.Warning($"Cached file {FilePath(fileName)} does not match its SHA-256; it was deleted and is downloaded again.");
