@@ -48,6 +48,9 @@ public sealed partial class AssetPackage
         }
     }
 
+    /// <summary>The cached manifest still being read in the background; null once it is taken.</summary>
+    internal PendingIndex? PendingRead => _pending;
+
     internal BundleSlots Bundles { get; } = new();
 
     /// <summary>Temporary folders of downloaders that still run, which a cleanup must leave alone.</summary>

@@ -1,6 +1,8 @@
 using Engine.Logging;
 using Engine.Resources;
+using Platform.Assets;
 using Platform.Assets.Building;
+using Platform.Assets.Format;
 using Platform.Assets.Operations;
 using Platform.Tests.Support;
 
@@ -94,7 +96,31 @@ public sealed class DamagedCacheTests : IDisposable
         Assert.Contains("files/a.bytes is damaged", Assert.Single(errors), StringComparison.Ordinal);
     }
 
-    private void DownloadAll(Platform.Assets.AssetPackage package)
+    [Fact]
+    public void A_cached_manifest_signed_but_unreadable_is_reported_and_fetched_again_in_the_same_start()
+    {
+        var package = HostPackage.Setup(_world, _server.BaseAddress, _sample.PublicKey);
+        HostPackage.Update(_world, package);
+        DownloadAll(package);
+        var cached = Path.Combine(AssetSettings.EffectiveCacheRoot, PackageSample.Package, "manifests", _build.ManifestFileName);
+        var manifest = FormatJson.FromBytes<ManifestRecord>(SignedFile.Open(File.ReadAllBytes(cached), _sample.PublicKey, "m", out _)!, "m");
+        manifest.Bundles.Add(manifest.Bundles[0]);
+        using (var key = SigningKeys.Load(_sample.KeyFile))
+        {
+            File.WriteAllBytes(cached, SignedFile.Sign(FormatJson.ToBytes(manifest), key));
+        }
+
+        package = HostPackage.Setup(_world, _server.BaseAddress, _sample.PublicKey);
+        HostPackage.Update(_world, package);
+
+        Assert.Contains(_world.Logs.MessagesAt(LogLevel.Error), m => m.Contains("could not be read", StringComparison.Ordinal) && m.Contains("twice", StringComparison.Ordinal));
+        Assert.Equal(File.ReadAllBytes(Path.Combine(_sample.ServerFolder, _build.ManifestFileName)), File.ReadAllBytes(cached));
+        Assert.Equal(0, package.CreateDownloader(10, 1, 10).TotalCount);
+        using var lease = package.LoadTextAsset("a");
+        Assert.Equal(PackageSample.DefaultAssets()[2].Bytes, Assert.IsType<TextAsset>(lease.Asset).Bytes);
+    }
+
+    private void DownloadAll(AssetPackage package)
     {
         var downloader = package.CreateDownloader(10, 1, 10);
         downloader.Begin();

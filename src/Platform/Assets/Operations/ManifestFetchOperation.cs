@@ -13,6 +13,7 @@ public sealed class ManifestFetchOperation : ScheduledOperation
     private readonly TimeSpan _timeout;
     private readonly CancellationTokenSource _cancel = new();
     private Task<(ManifestIndex? Index, string Error, List<string> Warnings)>? _load;
+    private PendingIndex? _awaited;
 
     internal ManifestFetchOperation(AssetPackage package, string version, bool saveAsActive, TimeSpan timeout)
     {
@@ -40,13 +41,24 @@ public sealed class ManifestFetchOperation : ScheduledOperation
             return;
         }
 
-        // The version in use is known before a manifest read in the background is done, so this needs no wait.
         if (_package.ActiveVersion == PackageVersion)
         {
-            Finish(null);
+            // The version in use: done once its manifest, still being read in the background, is read.
+            _awaited = _package.PendingRead;
+            if (_awaited is null)
+            {
+                Finish(null);
+            }
+
             return;
         }
 
+        BeginLoad(setting);
+    }
+
+    /// <summary>Looks for the manifest on the device, then on the server.</summary>
+    private void BeginLoad(PackageSetting setting)
+    {
         if (setting.Remote?.ServerAddresses is not { } addresses)
         {
             Fail($"Manifest update failed: package {_package.Name} ({setting.Options.PlayMode}) has only version {_package.ActiveVersion}.");
@@ -61,6 +73,27 @@ public sealed class ManifestFetchOperation : ScheduledOperation
 
     protected override void OnTick()
     {
+        if (_awaited is { } awaited)
+        {
+            if (!awaited.Read.IsCompleted)
+            {
+                return;
+            }
+
+            // A cached manifest that did not read after all (reported by the package) is fetched again.
+            _awaited = null;
+            if (_package.Index?.Version == PackageVersion)
+            {
+                Finish(null);
+            }
+            else
+            {
+                BeginLoad(_package.Setting!);
+            }
+
+            return;
+        }
+
         if (_load is not { IsCompleted: true } load)
         {
             return;
