@@ -8,28 +8,11 @@ namespace Platform.Assets.Storage;
 /// manifests, "active-version" the version in use, "temp/" downloads that are not verified yet.
 /// Nothing enters "files/" or "manifests/" except by a move after verification.
 /// </summary>
-internal sealed class PackageCache
+internal sealed partial class PackageCache
 {
     // Verified files by path, with the size and write time seen at verification: a file that did not
     // change since is not hashed again.
     private static readonly ConcurrentDictionary<string, (long Length, DateTime WriteTime)> _verified = new();
-
-    // The files this cache's verification found intact, trusted without another look for the rest of
-    // the start-up; a damaged entry found at a load drops its file from here too.
-    // Half the cores hash, so that the main thread and the downloads keep a core of their own meanwhile.
-    private static readonly ParallelOptions _verifyOptions = new() { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 4) };
-
-    private readonly ConcurrentDictionary<string, string> _trusted = new(StringComparer.Ordinal);
-    private readonly HashSet<string> _reportedDrops = new(StringComparer.Ordinal);
-    private Task<List<string>> _verification = Task.FromResult(new List<string>());
-    private Task<List<string>>? _reportedOf;
-
-    private enum FileCheck
-    {
-        Intact,
-        Missing,
-        Dropped,
-    }
 
     public PackageCache(string root, string package)
     {
@@ -53,119 +36,6 @@ internal sealed class PackageCache
     public string FilePath(string fileName) => Inside(FilesFolder, fileName);
 
     public string ManifestPath(string fileName) => Inside(ManifestsFolder, fileName);
-
-    /// <summary>
-    /// Whether the cached copy exists with the manifest's size and SHA-256. Waits for a verification that
-    /// is still running, then answers from what it found (a file changed since is hashed again).
-    /// </summary>
-    public bool HasVerified(BundleRecord bundle)
-    {
-        WaitForVerification();
-        if (_trusted.TryGetValue(bundle.FileName, out var sha) && string.Equals(sha, bundle.Sha256, StringComparison.OrdinalIgnoreCase))
-        {
-            return true;
-        }
-
-        if (Verify(bundle) != FileCheck.Intact)
-        {
-            return false;
-        }
-
-        _trusted[bundle.FileName] = bundle.Sha256;
-        return true;
-    }
-
-    /// <summary>
-    /// Starts hashing, on worker threads, the cached files of <paramref name="bundles"/>, so that the start-up
-    /// need not do it on the main thread later; <see cref="HasVerified"/> waits for it. With
-    /// <paramref name="fresh"/> every file is hashed again, whatever was verified before. A file whose bytes
-    /// do not match is deleted; the first wait reports it. Call it on the main thread.
-    /// </summary>
-    public void StartVerification(IReadOnlyList<BundleRecord> bundles, bool fresh) =>
-        StartVerification(Task.FromResult(bundles), fresh);
-
-    /// <summary>As above, for the bundles of a manifest that is still being read.</summary>
-    public void StartVerification(Task<IReadOnlyList<BundleRecord>> listed, bool fresh)
-    {
-        var earlier = _verification;
-        _verification = Task.Run(async () =>
-        {
-            var dropped = new ConcurrentBag<string>(await earlier.ConfigureAwait(false));
-            var bundles = await listed.ConfigureAwait(false);
-            if (fresh)
-            {
-                ForgetVerified();
-            }
-
-            Parallel.ForEach(bundles, _verifyOptions, bundle =>
-            {
-                switch (Verify(bundle))
-                {
-                    case FileCheck.Intact:
-                        _trusted[bundle.FileName] = bundle.Sha256;
-                        break;
-                    case FileCheck.Dropped:
-                        dropped.Add(bundle.FileName);
-                        break;
-                }
-            });
-            return dropped.ToList();
-        });
-    }
-
-    /// <summary>Waits for the verification started last and reports, once each, the files it dropped. Main thread only.</summary>
-    public void WaitForVerification()
-    {
-        if (ReferenceEquals(_reportedOf, _verification))
-        {
-            return;
-        }
-
-        var dropped = _verification.GetAwaiter().GetResult();
-        _reportedOf = _verification;
-        foreach (var fileName in dropped.Order(StringComparer.Ordinal).Where(_reportedDrops.Add))
-        {
-            PackageLog.Warning($"Cached file {FilePath(fileName)} does not match its SHA-256; it was deleted and is downloaded again.");
-        }
-    }
-
-    /// <summary>Deletes a cached file found damaged after its verification; answers whether it is gone.</summary>
-    public bool Drop(string fileName)
-    {
-        _trusted.TryRemove(fileName, out _);
-        return TryDelete(FilePath(fileName));
-    }
-
-    private FileCheck Verify(BundleRecord bundle)
-    {
-        var path = FilePath(bundle.FileName);
-        try
-        {
-            var info = new FileInfo(path);
-            if (!info.Exists || info.Length != bundle.Size)
-            {
-                return FileCheck.Missing;
-            }
-
-            if (_verified.TryGetValue(path, out var seen) && seen.Length == info.Length && seen.WriteTime == info.LastWriteTimeUtc)
-            {
-                return FileCheck.Intact;
-            }
-
-            if (!string.Equals(FileHashes.Sha256OfFile(path), bundle.Sha256, StringComparison.OrdinalIgnoreCase))
-            {
-                // A damaged cache file is worthless: drop it so that it is downloaded again.
-                return TryDelete(path) ? FileCheck.Dropped : FileCheck.Missing;
-            }
-
-            _verified[path] = (info.Length, info.LastWriteTimeUtc);
-            return FileCheck.Intact;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return FileCheck.Missing;
-        }
-    }
 
     /// <summary>Forgets which files of this cache were verified, so that each is hashed again before use.</summary>
     public void ForgetVerified()
