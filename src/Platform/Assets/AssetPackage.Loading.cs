@@ -138,6 +138,34 @@ public sealed partial class AssetPackage
         return bundle;
     }
 
+    /// <summary>
+    /// Reads one entry of an open bundle. A damaged entry closes the bundle and drops its cached file (with
+    /// an error in the log), so that no later load reads it and the next start downloads it again.
+    /// </summary>
+    internal bool TryReadBundleEntry(string bundleName, string fileName, ArchiveBundle bundle, string assetPath, out byte[]? bytes, out string error)
+    {
+        var result = bundle.TryReadEntry(assetPath, out bytes, out var reason);
+        if (result == EntryReadResult.Read)
+        {
+            error = "";
+            return true;
+        }
+
+        error = $"Bundle {bundleName} ({fileName}): {reason}.";
+        if (result == EntryReadResult.Damaged)
+        {
+            Bundles.Close(fileName);
+            if (Setting is { Remote: not null } setting && File.Exists(setting.Cache.FilePath(fileName)))
+            {
+                error += setting.Cache.Drop(fileName)
+                    ? " The cached file is dropped and is downloaded again at the next start."
+                    : " The cached file could not be deleted; it is checked again at the next start.";
+            }
+        }
+
+        return false;
+    }
+
     internal static object MakeAsset(AssetEntry entry, byte[] bytes) => entry.Kind == AssetKind.Scene
         ? new SceneData(entry.Address, Encoding.UTF8.GetString(bytes))
         : new TextAsset(bytes, entry.Address);
@@ -174,9 +202,9 @@ public sealed partial class AssetPackage
             return Failed(error);
         }
 
-        if (!bundle.TryReadEntry(record.AssetPath, out var bytes, out error))
+        if (!TryReadBundleEntry(record.Bundle, fileName, bundle, record.AssetPath, out var bytes, out error))
         {
-            return Failed($"Bundle {record.Bundle} ({fileName}): {error}.");
+            return Failed(error);
         }
 
         return new AssetLease(MakeAsset(entry, bytes!), "", Bundles.Acquire(fileName));

@@ -14,6 +14,9 @@ namespace Platform.Assets;
 /// </summary>
 public sealed partial class AssetPackage
 {
+    private ManifestIndex? _index;
+    private PendingIndex? _pending;
+
     internal AssetPackage(string name) => Name = name;
 
     public string Name { get; }
@@ -25,13 +28,28 @@ public sealed partial class AssetPackage
     public bool IsReady => Setting is not null;
 
     /// <summary>The version of the manifest in use; empty when there is none.</summary>
-    public string ActiveVersion => Index?.Version ?? "";
+    public string ActiveVersion => _pending?.Version ?? _index?.Version ?? "";
 
     /// <summary>The settings of the last successful setup.</summary>
     internal PackageSetting? Setting { get; private set; }
 
-    /// <summary>The manifest in use; null when the package has none yet.</summary>
-    internal ManifestIndex? Index { get; private set; }
+    /// <summary>The manifest in use; null when the package has none yet. Waits for a manifest still being read.</summary>
+    internal ManifestIndex? Index
+    {
+        get
+        {
+            if (_pending is { } pending)
+            {
+                _pending = null;
+                _index = Take(pending);
+            }
+
+            return _index;
+        }
+    }
+
+    /// <summary>The cached manifest still being read in the background; null once it is taken.</summary>
+    internal PendingIndex? PendingRead => _pending;
 
     internal BundleSlots Bundles { get; } = new();
 
@@ -88,17 +106,19 @@ public sealed partial class AssetPackage
     /// <summary>Closes the bundles that no lease holds any more.</summary>
     public void CloseUnusedBundles() => Bundles.CloseUnused();
 
-    internal void Adopt(PackageSetting setting, ManifestIndex? index)
+    internal void Adopt(PackageSetting setting, ManifestIndex? index, PendingIndex? pending = null)
     {
         Bundles.CloseAll();
         Setting = setting;
-        Index = index;
+        _index = index;
+        _pending = pending;
     }
 
     internal void Adopt(ManifestIndex index)
     {
         // Bundles keep their file names across versions when unchanged; open ones stay valid.
-        Index = index;
+        _pending = null;
+        _index = index;
         Bundles.CloseUnused();
     }
 
@@ -106,7 +126,25 @@ public sealed partial class AssetPackage
     {
         Bundles.CloseAll();
         Setting = null;
-        Index = null;
+        _index = null;
+        _pending = null;
+    }
+
+    /// <summary>
+    /// The manifest read in the background. Its signature held, so a body that does not read is a broken
+    /// build, not a damaged file: it is reported, and the package has no manifest until one is fetched.
+    /// </summary>
+    private ManifestIndex? Take(PendingIndex pending)
+    {
+        try
+        {
+            return pending.Read.GetAwaiter().GetResult();
+        }
+        catch (InvalidDataException e)
+        {
+            PackageLog.Error($"Package {Name}: the cached manifest of version {pending.Version} could not be read: {e.Message}");
+            return null;
+        }
     }
 
     /// <summary>Whether a bundle ships inside the program (and so needs no download).</summary>

@@ -154,6 +154,22 @@ public sealed class LoadingTests : IDisposable
         Assert.Contains("files/Kiv.bytes", lease.Error, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void A_damaged_scene_entry_fails_the_scene_load_with_the_reason_and_loads_no_scene()
+    {
+        var build = _sample.Build("v3", builtinFolder: AssetSettings.BuiltinRoot, scenes: [("Init", InitScene)]);
+        DamageEntryAndResign(Path.Combine(AssetSettings.BuiltinRoot!, PackageSample.Package), build.ManifestFileName, "scenes/Init.scene.json");
+        var package = SetupOffline(new XorBundleOpener());
+
+        var scene = package.BeginSceneLoad("Init");
+        _world.RunUntilDone(scene);
+
+        Assert.Equal(OperationStatus.Failed, scene.Status);
+        Assert.Contains("scenes/Init.scene.json", scene.Error, StringComparison.Ordinal);
+        Assert.NotEqual("Init", SceneManager.Active.Name);
+        Assert.Equal([scene.Error], _world.Logs.MessagesAt(Engine.Logging.LogLevel.Error));
+    }
+
     /// <summary>Flips a byte of one entry's data and signs a manifest that matches the damaged file.</summary>
     private void DamageEntryAndResign(string folder, string manifestName, string entryName)
     {

@@ -6,23 +6,28 @@ namespace Platform.Tests.Support;
 /// <summary>Opens stored bundles through a descrambling stream, the way the game's opener does.</summary>
 public sealed class XorBundleOpener(byte key = 0x5A) : IBundleOpener
 {
+    private long _bytesRead;
+
     public int Opened { get; private set; }
+
+    /// <summary>The bytes read through every stream this opener made.</summary>
+    public long BytesRead => Interlocked.Read(ref _bytesRead);
 
     public ArchiveBundle? Open(BundleFileInfo file, out Stream? managedStream)
     {
         Opened++;
-        managedStream = new XorStream(File.OpenRead(file.FilePath), key);
+        managedStream = new XorStream(File.OpenRead(file.FilePath), key, this);
         return ArchiveBundle.ReadFrom(managedStream, file.ContentCrc, 1024);
     }
 
     public BundleReadRequest OpenAsync(BundleFileInfo file, out Stream? managedStream)
     {
         Opened++;
-        managedStream = new XorStream(File.OpenRead(file.FilePath), key);
+        managedStream = new XorStream(File.OpenRead(file.FilePath), key, this);
         return ArchiveBundle.ReadFromAsync(managedStream, file.ContentCrc, 1024);
     }
 
-    private sealed class XorStream(Stream inner, byte key) : Stream
+    private sealed class XorStream(Stream inner, byte key, XorBundleOpener owner) : Stream
     {
         public override bool CanRead => true;
 
@@ -41,6 +46,7 @@ public sealed class XorBundleOpener(byte key = 0x5A) : IBundleOpener
         public override int Read(byte[] buffer, int offset, int count)
         {
             var read = inner.Read(buffer, offset, count);
+            Interlocked.Add(ref owner._bytesRead, read);
             for (var i = offset; i < offset + read; i++)
             {
                 buffer[i] ^= key;

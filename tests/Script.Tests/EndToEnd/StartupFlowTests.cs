@@ -92,7 +92,9 @@ public sealed class StartupFlowTests : IDisposable
         var group = new ListenerGroup();
         group.Listen<PatchEventDefine.PatchStatesChange>(_ =>
             shownBefore.Add(SceneObject.Find("PatchWindow/UIWindow/Slider/txt_tips")?.GetComponent<Label>()?.Text ?? "<no window>"));
-        _w.Frames(1);
+
+        // The package setup reads its manifest off the main thread, so the second state may come a few frames later.
+        Assert.True(_w.RunUntil(() => shownBefore.Count >= 2, realSeconds: 10));
         group.RemoveAll();
 
         Assert.Equal("Initializing the game world !", shownBefore[0]);

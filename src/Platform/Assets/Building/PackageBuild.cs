@@ -25,13 +25,13 @@ public static class PackageBuild
         var output = Path.GetFullPath(request.OutputFolder);
         Directory.CreateDirectory(output);
 
-        var bundles = new List<(BundleRecord Record, byte[] Stored)>();
+        var bundles = new List<BundleRecord>();
         foreach (var group in groups)
         {
             Report($"bundle {group.Key} ({group.Count()} assets)");
-            var bundle = BundleWriter.Write(group.Key, group, request.ScrambleKey, request.Compress);
-            bundles.Add(bundle);
-            WriteUnlessSame(Path.Combine(output, bundle.Record.FileName), bundle.Stored);
+            var (record, temp) = BundleWriter.Write(output, group.Key, group, request.ScrambleKey, request.Compress);
+            bundles.Add(record);
+            KeepUnlessSame(temp, Path.Combine(output, record.FileName), record);
         }
 
         Report("manifest and version file");
@@ -39,7 +39,7 @@ public static class PackageBuild
         {
             Package = source.Package,
             Version = source.Version,
-            Bundles = [.. bundles.Select(b => b.Record)],
+            Bundles = bundles,
             Assets = [.. assets.Select(a => a.Record)],
         };
         ManifestCheck.Validate(manifest, "The built manifest");
@@ -63,11 +63,11 @@ public static class PackageBuild
         if (request.BuiltinFolder is { } builtin)
         {
             Report("shipped files");
-            var shipped = bundles.Where(b => request.BuiltinBundles is null || request.BuiltinBundles.Contains(b.Record.Name)).ToList();
-            WriteShipped(Path.Combine(Path.GetFullPath(builtin), source.Package), shipped, manifestName, manifestFile, versionName, versionFile);
+            var shipped = bundles.Where(b => request.BuiltinBundles is null || request.BuiltinBundles.Contains(b.Name)).ToList();
+            WriteShipped(Path.Combine(Path.GetFullPath(builtin), source.Package), output, shipped, manifestName, manifestFile, versionName, versionFile);
             if (request.ResourcesFolder is { } resources)
             {
-                WriteShippedList(Path.GetFullPath(resources), source.Package, shipped.Select(b => b.Record));
+                WriteShippedList(Path.GetFullPath(resources), source.Package, shipped);
             }
         }
 
@@ -78,14 +78,15 @@ public static class PackageBuild
             Version = source.Version,
             VersionFileName = versionName,
             ManifestFileName = manifestName,
-            BundleFileNames = [.. bundles.Select(b => b.Record.FileName)],
+            BundleFileNames = [.. bundles.Select(b => b.FileName)],
             PublicKeyPem = publicKey,
         };
     }
 
     private static void WriteShipped(
         string folder,
-        IEnumerable<(BundleRecord Record, byte[] Stored)> bundles,
+        string output,
+        IEnumerable<BundleRecord> bundles,
         string manifestName,
         byte[] manifestFile,
         string versionName,
@@ -100,9 +101,9 @@ public static class PackageBuild
         try
         {
             Directory.CreateDirectory(staging);
-            foreach (var (record, stored) in bundles)
+            foreach (var record in bundles)
             {
-                File.WriteAllBytes(Path.Combine(staging, record.FileName), stored);
+                File.Copy(Path.Combine(output, record.FileName), Path.Combine(staging, record.FileName));
             }
 
             File.WriteAllBytes(Path.Combine(staging, manifestName), manifestFile);
@@ -142,17 +143,26 @@ public static class PackageBuild
         WriteAtomically(path, FormatJson.ToBytes(list));
     }
 
-    private static void WriteUnlessSame(string path, byte[] bytes)
+    private static void KeepUnlessSame(string temp, string path, BundleRecord record)
     {
         // Unchanged bundles keep their file (and its time stamp); one that differs in any byte, for example
         // damaged on disk, is replaced.
-        if (File.Exists(path) && new FileInfo(path).Length == bytes.Length
-            && FileHashes.Sha256OfFile(path) == FileHashes.Sha256(bytes))
+        if (File.Exists(path) && new FileInfo(path).Length == record.Size
+            && string.Equals(FileHashes.Sha256OfFile(path), record.Sha256, StringComparison.Ordinal))
         {
+            File.Delete(temp);
             return;
         }
 
-        WriteAtomically(path, bytes);
+        try
+        {
+            File.Move(temp, path, overwrite: true);
+        }
+        catch
+        {
+            File.Delete(temp);
+            throw;
+        }
     }
 
     private static void WriteAtomically(string path, byte[] bytes) => Engine.Data.AtomicFile.WriteAllBytes(path, bytes);

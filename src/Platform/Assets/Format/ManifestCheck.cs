@@ -3,6 +3,8 @@ namespace Platform.Assets.Format;
 /// <summary>Reads and checks manifests and version files, so that nothing unchecked reaches a file path.</summary>
 internal static class ManifestCheck
 {
+    private static readonly System.Buffers.SearchValues<char> _hexDigits = System.Buffers.SearchValues.Create("0123456789abcdefABCDEF");
+
     public static VersionRecord ReadVersion(byte[] body, string expectedPackage, string source)
     {
         var record = FormatJson.FromBytes<VersionRecord>(body, source);
@@ -21,12 +23,9 @@ internal static class ManifestCheck
         return record;
     }
 
-    public static ManifestRecord ReadManifest(byte[] body, string expectedPackage, string? expectedVersion, string source)
+    public static ManifestRecord ReadManifest(ReadOnlySpan<byte> body, string expectedPackage, string? expectedVersion, string source)
     {
-        // Version files are signed with the same key: a body without the manifest's own fields (for
-        // example the version file served in place of the manifest) must not read as an empty manifest.
-        RequireFields(body, source, "Format", "Bundles", "Assets");
-        var manifest = FormatJson.FromBytes<ManifestRecord>(body, source);
+        var manifest = ManifestParser.Parse(body, source);
         Validate(manifest, source);
         if (!string.Equals(manifest.Package, expectedPackage, StringComparison.Ordinal))
         {
@@ -39,32 +38,6 @@ internal static class ManifestCheck
         }
 
         return manifest;
-    }
-
-    private static void RequireFields(byte[] body, string source, params string[] names)
-    {
-        try
-        {
-            using var document = System.Text.Json.JsonDocument.Parse(body, new System.Text.Json.JsonDocumentOptions
-            {
-                CommentHandling = System.Text.Json.JsonCommentHandling.Skip,
-                AllowTrailingCommas = true,
-            });
-            if (document.RootElement.ValueKind != System.Text.Json.JsonValueKind.Object)
-            {
-                throw new InvalidDataException($"{source} is not a manifest (not a JSON object).");
-            }
-
-            var present = document.RootElement.EnumerateObject().Select(p => p.Name).ToHashSet(StringComparer.OrdinalIgnoreCase);
-            if (names.FirstOrDefault(n => !present.Contains(n)) is { } missing)
-            {
-                throw new InvalidDataException($"{source} is not a manifest (it has no \"{missing}\").");
-            }
-        }
-        catch (System.Text.Json.JsonException e)
-        {
-            throw new InvalidDataException($"{source} is not valid JSON: {e.Message}", e);
-        }
     }
 
     public static void Validate(ManifestRecord manifest, string source)
@@ -81,63 +54,98 @@ internal static class ManifestCheck
         RequireEntries(manifest.Bundles, "bundle", source);
         RequireEntries(manifest.Assets, "asset", source);
 
-        var bundleNames = new HashSet<string>(StringComparer.Ordinal);
-        var fileNames = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
-        foreach (var bundle in manifest.Bundles)
+        // The bundle and asset checks are independent, so a large manifest has them run side by side; a
+        // fault in the bundles is still the one reported first.
+        var bundleNames = new HashSet<string>(manifest.Bundles.Count, StringComparer.Ordinal);
+        string? bundleFault = null;
+        string? assetFault = null;
+        void CheckBundles() => bundleFault = BundleFault(manifest.Bundles, bundleNames, source);
+        void CheckAssets() => assetFault = AssetFault(manifest, source);
+        if (manifest.Bundles.Count + manifest.Assets.Count > 2000)
         {
-            SafeNames.Require(bundle.Name, $"{source}: bundle name");
-            SafeNames.Require(bundle.FileName, $"{source}: bundle file name");
+            Parallel.Invoke(CheckBundles, CheckAssets);
+        }
+        else
+        {
+            CheckBundles();
+            CheckAssets();
+        }
+
+        if ((bundleFault ?? assetFault) is { } fault)
+        {
+            throw new InvalidDataException(fault);
+        }
+
+        if (!manifest.Simulated && manifest.Assets.FirstOrDefault(a => !bundleNames.Contains(a.Bundle)) is { } stray)
+        {
+            throw new InvalidDataException($"{source}: asset \"{stray.Address}\" is in bundle \"{stray.Bundle}\", which the manifest does not list.");
+        }
+    }
+
+    private static string? BundleFault(List<BundleRecord> bundles, HashSet<string> bundleNames, string source)
+    {
+        var fileNames = new HashSet<string>(bundles.Count, StringComparer.OrdinalIgnoreCase);
+        foreach (var bundle in bundles)
+        {
+            if (!SafeNames.IsSafe(bundle.Name) || !SafeNames.IsSafe(bundle.FileName))
+            {
+                var (what, name) = SafeNames.IsSafe(bundle.Name) ? ("bundle file name", bundle.FileName) : ("bundle name", bundle.Name);
+                return SafeNames.Fault(name, $"{source}: {what}");
+            }
+
             if (!bundleNames.Add(bundle.Name) || !fileNames.Add(bundle.FileName))
             {
-                throw new InvalidDataException($"{source} lists bundle \"{bundle.Name}\" ({bundle.FileName}) twice.");
+                return $"{source} lists bundle \"{bundle.Name}\" ({bundle.FileName}) twice.";
             }
 
             if (bundle.Size < 0)
             {
-                throw new InvalidDataException($"{source}: bundle \"{bundle.Name}\" has a negative size.");
+                return $"{source}: bundle \"{bundle.Name}\" has a negative size.";
             }
 
             if (!Crc32.TryParse(bundle.Crc32, out _))
             {
-                throw new InvalidDataException($"{source}: bundle \"{bundle.Name}\" has no valid CRC-32.");
+                return $"{source}: bundle \"{bundle.Name}\" has no valid CRC-32.";
             }
 
-            if (bundle.Sha256 is not { Length: 64 } || !bundle.Sha256.All(Uri.IsHexDigit))
+            if (bundle.Sha256 is not { Length: 64 } || bundle.Sha256.AsSpan().ContainsAnyExcept(_hexDigits))
             {
-                throw new InvalidDataException($"{source}: bundle \"{bundle.Name}\" has no valid SHA-256.");
+                return $"{source}: bundle \"{bundle.Name}\" has no valid SHA-256.";
             }
         }
 
-        var addresses = new HashSet<string>(StringComparer.Ordinal);
-        var paths = new HashSet<string>(StringComparer.Ordinal);
+        return null;
+    }
+
+    private static string? AssetFault(ManifestRecord manifest, string source)
+    {
+        var addresses = new HashSet<string>(manifest.Assets.Count, StringComparer.Ordinal);
+        var paths = new HashSet<string>(manifest.Assets.Count, StringComparer.Ordinal);
         foreach (var asset in manifest.Assets)
         {
             if (string.IsNullOrEmpty(asset.Address) || string.IsNullOrEmpty(asset.AssetPath))
             {
-                throw new InvalidDataException($"{source} lists an asset without an address or a path.");
+                return $"{source} lists an asset without an address or a path.";
             }
 
             if (!addresses.Add(asset.Address) || !paths.Add(asset.AssetPath))
             {
-                throw new InvalidDataException($"{source} lists asset \"{asset.Address}\" ({asset.AssetPath}) twice.");
+                return $"{source} lists asset \"{asset.Address}\" ({asset.AssetPath}) twice.";
             }
 
             if (asset.Kind is not ("text" or "scene"))
             {
-                throw new InvalidDataException($"{source}: asset \"{asset.Address}\" has unknown kind \"{asset.Kind}\".");
+                return $"{source}: asset \"{asset.Address}\" has unknown kind \"{asset.Kind}\".";
             }
 
             asset.Tags ??= [];
             if (!manifest.Simulated && asset.SourceFile is not null)
             {
-                throw new InvalidDataException($"{source}: asset \"{asset.Address}\" points at a source file, which only simulated manifests may.");
-            }
-
-            if (!manifest.Simulated && !bundleNames.Contains(asset.Bundle))
-            {
-                throw new InvalidDataException($"{source}: asset \"{asset.Address}\" is in bundle \"{asset.Bundle}\", which the manifest does not list.");
+                return $"{source}: asset \"{asset.Address}\" points at a source file, which only simulated manifests may.";
             }
         }
+
+        return null;
     }
 
     /// <summary>A list written as JSON may hold null for an entry; it is named here instead of failing later without a name.</summary>

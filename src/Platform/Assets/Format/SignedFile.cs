@@ -19,22 +19,30 @@ internal static class SignedFile
     }
 
     /// <summary>The verified body, or null with the reason in <paramref name="error"/>.</summary>
-    public static byte[]? Open(byte[] file, string? publicKeyPem, string fileName, out string error)
+    public static byte[]? Open(byte[] file, string? publicKeyPem, string fileName, out string error) =>
+        TryVerify(file, publicKeyPem, fileName, out var bodyLength, out error) ? file.AsSpan(0, bodyLength).ToArray() : null;
+
+    /// <summary>
+    /// Whether the file's signature holds; the verified body is the first <paramref name="bodyLength"/>
+    /// bytes of <paramref name="file"/>, read in place with no copy of a large file.
+    /// </summary>
+    public static bool TryVerify(byte[] file, string? publicKeyPem, string fileName, out int bodyLength, out string error)
     {
+        bodyLength = 0;
         if (string.IsNullOrWhiteSpace(publicKeyPem))
         {
             error = $"{fileName}: no manifest public key is set, so its signature cannot be checked.";
-            return null;
+            return false;
         }
 
         var at = file.AsSpan().LastIndexOf(_marker);
         if (at < 0)
         {
             error = $"{fileName}: the file carries no signature.";
-            return null;
+            return false;
         }
 
-        var body = file.AsSpan(0, at + 1).ToArray();
+        var body = file.AsSpan(0, at + 1);
         var text = Encoding.ASCII.GetString(file, at + _marker.Length, file.Length - at - _marker.Length).Trim();
         byte[] signature;
         try
@@ -44,7 +52,7 @@ internal static class SignedFile
         catch (FormatException)
         {
             error = $"{fileName}: the signature is not base64.";
-            return null;
+            return false;
         }
 
         using var key = ECDsa.Create();
@@ -55,16 +63,17 @@ internal static class SignedFile
         catch (Exception e) when (e is ArgumentException or CryptographicException)
         {
             error = $"{fileName}: the manifest public key setting is not a valid PEM public key ({e.Message}).";
-            return null;
+            return false;
         }
 
         if (!key.VerifyData(body, signature, HashAlgorithmName.SHA256))
         {
             error = $"{fileName}: the signature does not match (the file was changed or signed with another key).";
-            return null;
+            return false;
         }
 
         error = "";
-        return body;
+        bodyLength = body.Length;
+        return true;
     }
 }

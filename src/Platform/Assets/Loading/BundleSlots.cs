@@ -39,6 +39,15 @@ internal sealed class BundleSlots
         };
     }
 
+    /// <summary>Closes one bundle whatever its leases (a damaged one); the assets already read stay valid.</summary>
+    public void Close(string name)
+    {
+        if (_open.Remove(name, out var slot))
+        {
+            slot.Close();
+        }
+    }
+
     /// <summary>Closes the bundles that no lease holds; answers how many.</summary>
     public int CloseUnused()
     {

@@ -12,7 +12,8 @@ public sealed class ManifestFetchOperation : ScheduledOperation
     private readonly bool _saveAsActive;
     private readonly TimeSpan _timeout;
     private readonly CancellationTokenSource _cancel = new();
-    private Task<(byte[]? Bytes, string Error)>? _fetch;
+    private Task<(ManifestIndex? Index, string Error, List<string> Warnings)>? _load;
+    private PendingIndex? _awaited;
 
     internal ManifestFetchOperation(AssetPackage package, string version, bool saveAsActive, TimeSpan timeout)
     {
@@ -43,87 +44,145 @@ public sealed class ManifestFetchOperation : ScheduledOperation
             return;
         }
 
-        if (_package.Index?.Version == PackageVersion && Matches(_package.Index.FileSha256))
+        if (_package.ActiveVersion == PackageVersion && _package.PendingRead is { } pending)
+        {
+            // The version in use, its manifest still being read in the background: decided once it is read.
+            _awaited = pending;
+            return;
+        }
+
+        FinishOrLoad(setting);
+    }
+
+    /// <summary>
+    /// The manifest in use serves when it is this version and the file the version file names (one changed
+    /// on the server under the same version is fetched again); else it is looked for.
+    /// </summary>
+    private void FinishOrLoad(PackageSetting setting)
+    {
+        if (_package.Index?.Version == PackageVersion && Matches(_package.Index.FileSha256, ExpectedSha256))
         {
             Finish(null);
             return;
         }
 
+        BeginLoad(setting);
+    }
+
+    /// <summary>Looks for the manifest on the device, then on the server.</summary>
+    private void BeginLoad(PackageSetting setting)
+    {
         if (setting.Remote?.ServerAddresses is not { } addresses)
         {
             Fail($"Manifest update failed: package {_package.Name} ({setting.Options.PlayMode}) has only version {_package.ActiveVersion}.");
             return;
         }
 
-        if (TryLocal(setting.Cache.ManifestPath(FileName), saveCopy: false) || TryLocal(setting.Builtin.PathOf(FileName), saveCopy: true))
-        {
-            return;
-        }
-
+        // Reading and checking the manifest grows with the package, so all of it runs off the main thread.
+        var local = new[] { (setting.Cache.ManifestPath(FileName), false), (setting.Builtin.PathOf(FileName), true) };
         var urls = new[] { addresses.PrimaryAddress(FileName), addresses.FallbackAddress(FileName) };
-        _fetch = Task.Run(() => SmallFileFetch.FetchAsync(urls, FileName, MaxManifestBytes, _timeout, _cancel.Token));
+        var expected = ExpectedSha256;
+        _load = Task.Run(() => LoadAsync(setting, local, urls, expected));
     }
 
     protected override void OnTick()
     {
-        if (_fetch is not { IsCompleted: true } fetch)
+        if (_awaited is { } awaited)
+        {
+            if (!awaited.Read.IsCompleted)
+            {
+                return;
+            }
+
+            // A cached manifest that did not read after all (reported by the package) is fetched again.
+            _awaited = null;
+            FinishOrLoad(_package.Setting!);
+            return;
+        }
+
+        if (_load is not { IsCompleted: true } load)
         {
             return;
         }
 
-        var (bytes, error) = fetch.Result;
-        if (bytes is null)
+        if (!load.IsCompletedSuccessfully)
         {
-            Fail($"Manifest update failed: {error}");
+            Fail($"Manifest update failed: {load.Exception?.GetBaseException().Message ?? "the request was cancelled"}");
             return;
         }
 
-        try
+        var (index, error, warnings) = load.Result;
+        warnings.ForEach(PackageLog.Warning);
+        if (index is null)
         {
-            Adopt(bytes, Storage.FileHashes.Sha256(bytes), saveCopy: true);
+            Fail(error);
+            return;
         }
-        catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
+
+        Finish(index);
+        if (_package.Setting!.Remote is not null)
         {
-            Fail($"Manifest update failed: {e.Message}");
+            // Files this manifest shares with the cache are checked in the background too.
+            _package.Setting.Cache.StartVerification(index.Bundles, fresh: false);
         }
     }
 
     protected override void OnCancel() => _cancel.Cancel();
 
-    /// <summary>Uses a manifest already on the device when it verifies; a bad local copy is skipped.</summary>
-    private bool TryLocal(string path, bool saveCopy)
+    /// <summary>A manifest already on the device is used when it verifies (a bad local copy is skipped); else the server's.</summary>
+    private async Task<(ManifestIndex? Index, string Error, List<string> Warnings)> LoadAsync(
+        PackageSetting setting,
+        (string Path, bool SaveCopy)[] local,
+        string[] urls,
+        string? expectedSha256)
     {
-        if (!File.Exists(path))
+        var warnings = new List<string>();
+        foreach (var (path, saveCopy) in local)
         {
-            return false;
+            if (!File.Exists(path))
+            {
+                continue;
+            }
+
+            try
+            {
+                var file = await File.ReadAllBytesAsync(path, _cancel.Token).ConfigureAwait(false);
+                if (!Matches(Storage.FileHashes.Sha256(file), expectedSha256))
+                {
+                    // Changed on the server under the same version: the copy here is out of date.
+                    PackageLog.Info($"Package {_package.Name}: {path} is not the manifest the version file names (its SHA-256 differs); it is fetched again.");
+                    continue;
+                }
+
+                return (Read(setting, file, saveCopy, expectedSha256), "", warnings);
+            }
+            catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
+            {
+                warnings.Add($"Package {_package.Name}: {path} is not used: {e.Message}");
+            }
+        }
+
+        var (bytes, error) = await SmallFileFetch.FetchAsync(urls, FileName, MaxManifestBytes, _timeout, _cancel.Token).ConfigureAwait(false);
+        if (bytes is null)
+        {
+            return (null, $"Manifest update failed: {error}", warnings);
         }
 
         try
         {
-            var file = File.ReadAllBytes(path);
-            var sha = Storage.FileHashes.Sha256(file);
-            if (!Matches(sha))
-            {
-                // Changed on the server under the same version: the copy here is out of date.
-                PackageLog.Info($"Package {_package.Name}: {path} is not the manifest the version file names (its SHA-256 differs); it is fetched again.");
-                return false;
-            }
-
-            Adopt(file, sha, saveCopy);
-            return true;
+            return (Read(setting, bytes, saveCopy: true, expectedSha256), "", warnings);
         }
         catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
         {
-            PackageLog.Warning($"Package {_package.Name}: {path} is not used: {e.Message}");
-            return false;
+            return (null, $"Manifest update failed: {e.Message}", warnings);
         }
     }
 
-    private void Adopt(byte[] file, string sha256, bool saveCopy)
+    private ManifestIndex Read(PackageSetting setting, byte[] file, bool saveCopy, string? expectedSha256)
     {
-        var setting = _package.Setting!;
         var manifest = ManifestReading.Open(file, setting, _package.Name, PackageVersion, FileName);
-        if (!Matches(sha256))
+        var sha256 = Storage.FileHashes.Sha256(file);
+        if (!Matches(sha256, expectedSha256))
         {
             // Signed, but not the file the newest version file names: a cache on the way may hold an old copy.
             throw new InvalidDataException($"{FileName} from the server is not the manifest the version file names (its SHA-256 differs; a cache on the way may hold an old copy).");
@@ -134,11 +193,11 @@ public sealed class ManifestFetchOperation : ScheduledOperation
             setting.Cache.SaveManifest(FileName, file);
         }
 
-        Finish(new ManifestIndex(manifest) { FileSha256 = sha256 });
+        return new ManifestIndex(manifest) { FileSha256 = sha256 };
     }
 
-    private bool Matches(string? sha256) =>
-        ExpectedSha256 is not { } expected || string.Equals(sha256, expected, StringComparison.OrdinalIgnoreCase);
+    private static bool Matches(string? sha256, string? expected) =>
+        expected is null || string.Equals(sha256, expected, StringComparison.OrdinalIgnoreCase);
 
     private void Finish(ManifestIndex? index)
     {

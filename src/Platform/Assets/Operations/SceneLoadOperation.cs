@@ -18,6 +18,7 @@ public sealed class SceneLoadOperation : ScheduledOperation
     private Task<byte[]>? _sourceRead;
     private BundleReadRequest? _bundleRead;
     private Stream? _bundleStream;
+    private string _bundleName = "";
     private string _bundleFile = "";
     private string _assetPath = "";
 
@@ -67,7 +68,8 @@ public sealed class SceneLoadOperation : ScheduledOperation
             return;
         }
 
-        _bundleFile = bundle!.FileName;
+        _bundleName = bundle!.Name;
+        _bundleFile = bundle.FileName;
         if (_package.Bundles.Get(_bundleFile) is not null)
         {
             return;
@@ -169,12 +171,12 @@ public sealed class SceneLoadOperation : ScheduledOperation
             }
         }
 
-        var bundle = _package.Bundles.Get(_bundleFile);
         byte[]? bytes = null;
-        var error = $"holds no entry {_assetPath}";
-        if (bundle is null || !bundle.TryReadEntry(_assetPath, out bytes, out error))
+        var error = $"Bundle {_bundleName} ({_bundleFile}) is not open.";
+        if (_package.Bundles.Get(_bundleFile) is not { } bundle
+            || !_package.TryReadBundleEntry(_bundleName, _bundleFile, bundle, _assetPath, out bytes, out error))
         {
-            FailLogged($"Scene \"{SceneAddress}\": bundle {_bundleFile}: {error}.");
+            FailLogged($"Scene \"{SceneAddress}\": {error}");
             return false;
         }
 

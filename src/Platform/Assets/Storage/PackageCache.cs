@@ -9,7 +9,7 @@ namespace Platform.Assets.Storage;
 /// manifests, "active-version" the version in use, "temp/" downloads that are not verified yet.
 /// Nothing enters "files/" or "manifests/" except by a move after verification.
 /// </summary>
-internal sealed class PackageCache
+internal sealed partial class PackageCache
 {
     // Verified files by path, with the size and write time seen at verification: a file that did not
     // change since is not hashed again.
@@ -38,46 +38,10 @@ internal sealed class PackageCache
 
     public string ManifestPath(string fileName) => Inside(ManifestsFolder, fileName);
 
-    /// <summary>Whether the cached copy exists with the manifest's size and SHA-256.</summary>
-    public bool HasVerified(BundleRecord bundle)
-    {
-        var path = FilePath(bundle.FileName);
-        var info = new FileInfo(path);
-        if (!info.Exists || info.Length != bundle.Size)
-        {
-            return false;
-        }
-
-        if (_verified.TryGetValue(path, out var seen) && seen.Length == info.Length && seen.WriteTime == info.LastWriteTimeUtc)
-        {
-            return true;
-        }
-
-        string hash;
-        try
-        {
-            hash = FileHashes.Sha256OfFile(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            RemoveUnreadable(path, e);
-            return false;
-        }
-
-        if (!string.Equals(hash, bundle.Sha256, StringComparison.OrdinalIgnoreCase))
-        {
-            // A damaged cache file is worthless: drop it so that it is downloaded again.
-            TryDelete(path);
-            return false;
-        }
-
-        _verified[path] = (info.Length, info.LastWriteTimeUtc);
-        return true;
-    }
-
     /// <summary>Forgets which files of this cache were verified, so that each is hashed again before use.</summary>
     public void ForgetVerified()
     {
+        _trusted.Clear();
         var prefix = FilesFolder + Path.DirectorySeparatorChar;
         foreach (var path in _verified.Keys)
         {

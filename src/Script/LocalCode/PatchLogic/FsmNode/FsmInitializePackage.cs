@@ -163,27 +163,13 @@ internal class FsmInitializePackage : IMachineNode
         ArchiveBundle? IBundleOpener.Open(BundleFileInfo fileInfo, out Stream? managedStream)
         {
             managedStream = null;
-            using var file = OpenFromOffset(fileInfo.FilePath);
-            return ArchiveBundle.ReadFrom(file, fileInfo.ContentCrc, 1024);
+            return ArchiveBundle.ReadFromFile(fileInfo.FilePath, GetFileOffset(), fileInfo.ContentCrc);
         }
 
         BundleReadRequest IBundleOpener.OpenAsync(BundleFileInfo fileInfo, out Stream? managedStream)
         {
-            // The reader works on the thread pool, so it gets a stream it may close on its own terms.
             managedStream = null;
-            var file = OpenFromOffset(fileInfo.FilePath);
-            var copy = new MemoryStream();
-            file.CopyTo(copy);
-            file.Dispose();
-            copy.Position = 0;
-            return ArchiveBundle.ReadFromAsync(copy, fileInfo.ContentCrc, 1024);
-        }
-
-        private static FileStream OpenFromOffset(string path)
-        {
-            var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-            file.Seek((long)GetFileOffset(), SeekOrigin.Begin);
-            return file;
+            return ArchiveBundle.ReadFromFileAsync(fileInfo.FilePath, GetFileOffset(), fileInfo.ContentCrc);
         }
 
         private static ulong GetFileOffset() => 32;
