@@ -11,8 +11,6 @@ public static class StartupStatus
     private static string? _failure;
     private static bool _handedOver;
 
-    static StartupStatus() => EngineServices.WorldReset += Reset;
-
     /// <summary>The last failure reported and not yet followed by a hand-over; null when none.</summary>
     public static string? Failure
     {
@@ -54,7 +52,7 @@ public static class StartupStatus
         }
     }
 
-    private static void Reset()
+    internal static void Reset()
     {
         lock (Gate)
         {
