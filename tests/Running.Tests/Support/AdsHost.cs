@@ -11,10 +11,10 @@ namespace Running.Tests.Support;
 /// </summary>
 public sealed class AdsHost : IDisposable
 {
+    private readonly HeadlessWorld _world = new(new HeadlessWorldOptions { FolderPrefix = "ads-test-", StartHost = false });
+
     public AdsHost(bool debug = true, bool withGameResources = true)
     {
-        DataPath = Directory.CreateTempSubdirectory("ads-test-").FullName;
-        ResourcesPath = Directory.CreateDirectory(Path.Combine(DataPath, "Resources")).FullName;
         if (withGameResources)
         {
             foreach (var file in Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "GameResources")))
@@ -23,8 +23,7 @@ public sealed class AdsHost : IDisposable
             }
         }
 
-        Log.AddSink(LogSink);
-        Host = new EngineHost(new EngineOptions { Clock = Clock, PersistentDataPath = DataPath, ResourcesPath = ResourcesPath });
+        _world.Start();
         MainThreadId = Environment.CurrentManagedThreadId;
         Client = ArdelSDKHelioPluginClient.CreateInstance(Core);
         Client.SetDebug(debug);
@@ -32,11 +31,11 @@ public sealed class AdsHost : IDisposable
         LogSink.Clear();
     }
 
-    public ManualClock Clock { get; } = new();
+    public ManualClock Clock => _world.Clock;
 
-    public MemoryLogSink LogSink { get; } = new();
+    public MemoryLogSink LogSink => _world.LogSink;
 
-    public EngineHost Host { get; }
+    public EngineHost Host => _world.Host;
 
     public FakeCore Core { get; } = new();
 
@@ -44,9 +43,9 @@ public sealed class AdsHost : IDisposable
 
     public int MainThreadId { get; }
 
-    public string DataPath { get; }
+    public string DataPath => _world.DataPath;
 
-    public string ResourcesPath { get; }
+    public string ResourcesPath => _world.ResourcesPath!;
 
     /// <summary>The SDK's gated lines, without their prefix.</summary>
     public IReadOnlyList<string> SdkLines(LogLevel? level = null) =>
@@ -58,53 +57,21 @@ public sealed class AdsHost : IDisposable
 
     public void WriteResource(string relativePath, string text) => File.WriteAllText(Path.Combine(ResourcesPath, relativePath), text);
 
-    public void Frame(double seconds = 1.0 / 60)
-    {
-        Clock.Advance(seconds);
-        Host.RunFrame();
-    }
+    public void Frame(double seconds = 1.0 / 60) => _world.Frame(seconds);
 
-    public void Frames(int count, double seconds = 1.0 / 60)
-    {
-        for (var i = 0; i < count; i++)
-        {
-            Frame(seconds);
-        }
-    }
+    public void Frames(int count, double seconds = 1.0 / 60) => _world.Frames(count, seconds);
 
     /// <summary>
     /// Steps frames until <paramref name="condition"/> holds, for work done outside the engine (a decoder
     /// process); bounded by real time because that work runs in real time.
     /// </summary>
-    public bool FramesUntil(Func<bool> condition, double secondsPerFrame = 1.0 / 60, double timeoutSeconds = 20)
-    {
-        var watch = System.Diagnostics.Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (watch.Elapsed.TotalSeconds > timeoutSeconds)
-            {
-                return false;
-            }
-
-            Frame(secondsPerFrame);
-            Thread.Yield();
-        }
-
-        return true;
-    }
+    public bool FramesUntil(Func<bool> condition, double secondsPerFrame = 1.0 / 60, double timeoutSeconds = 20) =>
+        _world.RunUntil(condition, timeoutSeconds, secondsPerFrame);
 
     public void Dispose()
     {
         Client.SetDebug(false);
         Host.Quit();
-        Host.Dispose();
-        Log.RemoveSink(LogSink);
-        try
-        {
-            Directory.Delete(DataPath, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
+        _world.Dispose();
     }
 }

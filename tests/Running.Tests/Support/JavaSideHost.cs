@@ -18,13 +18,13 @@ public sealed class JavaSideHost : IDisposable
     private readonly List<JavaCall> _calls = [];
     private readonly Lock _callsLock = new();
 
+    private readonly HeadlessWorld _world;
+
     public JavaSideHost(bool withThreadUtil = true)
     {
         JavaSideStandIns.Register();
         Network = AdNetwork.Reset();
-        AndroidPlugin.instance = null;
-        Log.AddSink(LogSink);
-        Host = new EngineHost(new EngineOptions { Clock = Clock });
+        _world = new HeadlessWorld(new HeadlessWorldOptions { FolderPrefix = "java-side-", ResourcesFolder = null });
         MainThreadId = Environment.CurrentManagedThreadId;
         if (withThreadUtil)
         {
@@ -34,11 +34,11 @@ public sealed class JavaSideHost : IDisposable
         JavaTrace.CallMade += Record;
     }
 
-    public ManualClock Clock { get; } = new();
+    public ManualClock Clock => _world.Clock;
 
-    public MemoryLogSink LogSink { get; } = new();
+    public MemoryLogSink LogSink => _world.LogSink;
 
-    public EngineHost Host { get; }
+    public EngineHost Host => _world.Host;
 
     public AdNetwork Network { get; }
 
@@ -87,21 +87,15 @@ public sealed class JavaSideHost : IDisposable
         Frame();
     }
 
-    public void Frame()
-    {
-        Clock.Advance(1.0 / 60);
-        Host.RunFrame();
-    }
+    public void Frame() => _world.Frame();
 
     public void Dispose()
     {
         JavaTrace.CallMade -= Record;
         Network.Thread.Release();
         Network.WaitIdle();
-        AndroidPlugin.instance = null;
         Host.Quit();
-        Host.Dispose();
-        Log.RemoveSink(LogSink);
+        _world.Dispose();
         Assert.Empty(Network.Thread.Failures);
     }
 
