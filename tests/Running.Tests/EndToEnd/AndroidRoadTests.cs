@@ -23,7 +23,6 @@ public sealed class AndroidRoadTests : IDisposable
     {
         JavaSideStandIns.Register();
         _network = AdNetwork.Reset();
-        ArdelSDKHelioPlugin.instance = null;
     }
 
     public void Dispose()
@@ -118,31 +117,24 @@ public sealed class AndroidRoadTests : IDisposable
         plan.PromoUrl = TestVideo.Make(_host.DataPath, "promo.mkv", "testsrc=size=48x48:rate=10:duration=1");
         plan.PromoName = "Try this";
         var shows = new List<string>();
-        Action<string> onShow = shows.Add;
-        PromoAd.OnShow += onShow;
-        try
-        {
-            PromoAd.Init("promo");
-            _network.WaitIdle();
-            _host.Frame();
-            Assert.True(PromoAd.IsAvailable("promo"));
+        PromoAd.OnShow += shows.Add;
 
-            PromoAd.Show("promo");
-            _host.Frame();
-            Assert.Equal(["promo"], shows);
+        PromoAd.Init("promo");
+        _network.WaitIdle();
+        _host.Frame();
+        Assert.True(PromoAd.IsAvailable("promo"));
 
-            var panel = SceneObject.Find("PromoAd")!;
-            var root = panel.Transform.Find("Root")!.SceneObject.RectTransform!;
-            Assert.True(_host.FramesUntil(() => root.AnchoredPosition == Vector2.Zero));
-            Assert.Equal("Try this", panel.Transform.Find("Root/Title")!.SceneObject.GetComponent<Engine.UI.Label>()!.Text);
+        PromoAd.Show("promo");
+        _host.Frame();
+        Assert.Equal(["promo"], shows);
 
-            panel.Transform.Find("Root/Click")!.SceneObject.GetComponent<Engine.UI.Button>()!.OnClick.Invoke();
-            Assert.Single(_network.Promo.Clicks);
-            Assert.Single(_network.Promo.Impressions);
-        }
-        finally
-        {
-            PromoAd.OnShow -= onShow;
-        }
+        var panel = SceneObject.Find("PromoAd")!;
+        var root = panel.Transform.Find("Root")!.SceneObject.RectTransform!;
+        Assert.True(_host.FramesUntil(() => root.AnchoredPosition == Vector2.Zero));
+        Assert.Equal("Try this", panel.Transform.Find("Root/Title")!.SceneObject.GetComponent<Engine.UI.Label>()!.Text);
+
+        panel.Transform.Find("Root/Click")!.SceneObject.GetComponent<Engine.UI.Button>()!.OnClick.Invoke();
+        Assert.Single(_network.Promo.Clicks);
+        Assert.Single(_network.Promo.Impressions);
     }
 }

@@ -56,7 +56,7 @@ public class PromoAd : Behaviour
     private RenderTexture? renderTex;
     private Vector2 prePos;
 
-    /// <summary>The panel belongs to one engine world; a fresh world starts without it.</summary>
+    /// <summary>The panel and its listeners belong to one engine world; a fresh world starts without them.</summary>
     internal static void Forget()
     {
         veskPromoAd = null;
@@ -64,6 +64,11 @@ public class PromoAd : Behaviour
         cur_com = null;
         isShow = false;
         clickListener = null;
+        OnLoadSuccess = null;
+        OnLoadFailed = null;
+        OnAdFetched = null;
+        ShowFailed = null;
+        OnShow = null;
     }
 
     /// <summary>The <see cref="Init"/> placement loaded.</summary>
