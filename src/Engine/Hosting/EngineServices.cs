@@ -43,9 +43,6 @@ public static class EngineServices
         }
     }
 
-    /// <summary>The registered services by name, in the order <see cref="ShutDownWorld"/> runs them.</summary>
-    internal static IReadOnlyList<string> ShutDownOrder => [.. Ordered().Select(s => s.Name)];
-
     /// <summary>Drops the state of every service; a failing one is logged and the others still run.</summary>
     internal static void ShutDownWorld()
     {
