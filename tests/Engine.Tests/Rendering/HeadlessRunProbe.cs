@@ -1,6 +1,5 @@
 using System.Runtime.CompilerServices;
 using Engine.Core;
-using Engine.Hosting;
 using Engine.Input;
 using Engine.Loop;
 using Engine.Tests.UI;

@@ -5,7 +5,6 @@ using JavaSide;
 using JavaSide.Network;
 using Running.Tests.Support;
 using VeskSDK;
-using VeskSDK.Android;
 
 namespace Running.Tests.EndToEnd;
 
