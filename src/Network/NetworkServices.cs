@@ -12,5 +12,6 @@ internal static class NetworkServices
     internal static void Register() => EngineServices.Register(ServiceLayer.Game,
     [
         ("application secret", AppSecretSetting.RestoreSecret),
+        ("time-stamp clock", static () => AtVo.Clock = TimeProvider.System),
     ]);
 }

@@ -12,5 +12,6 @@ internal static class ScriptServices
         ("streaming assets index", StreamingAssetsHelper.Forget),
         ("patch settings", PatchSettings.Reset),
         ("bundle key", BundleStream.ResetKey),
+        ("shipped-file CRC check", static () => GameQueryServices.CompareFileCRC = false),
     ]);
 }

@@ -20,4 +20,17 @@ public sealed class WorldResetTests
         using var second = new TestEngine();
         Assert.Equal(configured, GameEnv.appSecret);
     }
+
+    [Fact]
+    public void A_fresh_world_takes_its_time_stamps_from_the_system_clock_again()
+    {
+        using (new TestEngine())
+        {
+            AtVo.Clock = new FixedTime(DateTimeOffset.UnixEpoch);
+            Assert.Equal(0, AtVo.GetTimeStamp(true));
+        }
+
+        using var second = new TestEngine();
+        Assert.Same(TimeProvider.System, AtVo.Clock);
+    }
 }

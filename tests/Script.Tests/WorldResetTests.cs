@@ -9,6 +9,7 @@ public sealed class WorldResetTests
     {
         ["bundle key"] = (() => BundleStream.KEY = 0x11, () => BundleStream.KEY == 0x5A),
         ["server address"] = (() => PatchSettings.ServerAddress = "http://127.0.0.1:1", () => PatchSettings.ServerAddress == "http://127.0.0.1:8080"),
+        ["shipped-file CRC check"] = (() => GameQueryServices.CompareFileCRC = true, () => !GameQueryServices.CompareFileCRC),
     };
 
     public static TheoryData<string> States => [.. _states.Keys];
