@@ -1,4 +1,5 @@
 using KivUtility;
+using KivUtility.Operation;
 using KivUtility.Pool;
 
 namespace Utility.Tests;
@@ -24,5 +25,17 @@ public sealed class WorldResetTests
         Assert.Null(MonoHelper.Ins);
         MonoHelper.CreateMonoHelper();
         Assert.NotSame(hub, MonoHelper.Ins);
+    }
+
+    [Fact]
+    public void A_fresh_world_gives_the_schedulers_no_time_limit_again()
+    {
+        using (new TestEngine())
+        {
+            OperationSystem.MaxTimeSlice = 5;
+        }
+
+        using var second = new TestEngine();
+        Assert.Equal(long.MaxValue, OperationSystem.MaxTimeSlice);
     }
 }

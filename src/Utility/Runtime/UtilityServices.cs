@@ -17,5 +17,6 @@ internal static class UtilityServices
     [
         ("object pool root", PoolRootTool.Forget),
         ("per-frame callback hub", MonoHelper.Forget),
+        ("operation time slice", static () => Operation.OperationSystem.MaxTimeSlice = long.MaxValue),
     ]);
 }
