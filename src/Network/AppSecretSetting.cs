@@ -10,7 +10,19 @@ internal static class AppSecretSetting
     /// <summary>The development placeholder: the game server of a real deployment will not accept it.</summary>
     public const string Placeholder = "0000000000000000000000000000000000000000000000000000000000000000";
 
-    public static string Read() => Resolve(Environment.GetEnvironmentVariable(EnvironmentVariable));
+    /// <summary>What <see cref="Read"/> answered, kept so that a fresh world gets it back without a second warning.</summary>
+    private static string? _read;
+
+    public static string Read() => _read = Resolve(Environment.GetEnvironmentVariable(EnvironmentVariable));
+
+    /// <summary>A fresh engine world signs with the configured secret again; nothing to do before the first read.</summary>
+    public static void RestoreSecret()
+    {
+        if (_read is { } read)
+        {
+            GameEnv.appSecret = read;
+        }
+    }
 
     internal static string Resolve(string? configured)
     {

@@ -7,24 +7,18 @@ namespace Engine.Tests;
 /// <summary>A headless host on a manual clock with a fresh data folder and a captured log.</summary>
 public sealed class TestHost : IDisposable
 {
-    public TestHost()
-    {
-        DataPath = Directory.CreateTempSubdirectory("engine-test-").FullName;
-        ResourcesPath = Directory.CreateDirectory(Path.Combine(DataPath, "Resources")).FullName;
-        Log.AddSink(LogSink);
-        Host = new EngineHost(new EngineOptions { Clock = Clock, PersistentDataPath = DataPath, ResourcesPath = ResourcesPath });
-    }
+    private readonly HeadlessWorld _world = new(new HeadlessWorldOptions { FolderPrefix = "engine-test-" });
 
-    public ManualClock Clock { get; } = new();
+    public ManualClock Clock => _world.Clock;
 
-    public MemoryLogSink LogSink { get; } = new();
+    public MemoryLogSink LogSink => _world.LogSink;
 
-    public EngineHost Host { get; }
+    public EngineHost Host => _world.Host;
 
-    public string DataPath { get; }
+    public string DataPath => _world.DataPath;
 
     /// <summary>The built-in resources folder of this host (inside <see cref="DataPath"/>).</summary>
-    public string ResourcesPath { get; }
+    public string ResourcesPath => _world.ResourcesPath!;
 
     /// <summary>Writes a built-in resource file, making its folders.</summary>
     public string WriteResource(string relativePath, string text)
@@ -36,30 +30,9 @@ public sealed class TestHost : IDisposable
     }
 
     /// <summary>Advances the clock, then steps one frame.</summary>
-    public void Frame(double seconds = 1.0 / 60)
-    {
-        Clock.Advance(seconds);
-        Host.RunFrame();
-    }
+    public void Frame(double seconds = 1.0 / 60) => _world.Frame(seconds);
 
-    public void Frames(int count, double seconds = 1.0 / 60)
-    {
-        for (var i = 0; i < count; i++)
-        {
-            Frame(seconds);
-        }
-    }
+    public void Frames(int count, double seconds = 1.0 / 60) => _world.Frames(count, seconds);
 
-    public void Dispose()
-    {
-        Host.Dispose();
-        Log.RemoveSink(LogSink);
-        try
-        {
-            Directory.Delete(DataPath, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => _world.Dispose();
 }

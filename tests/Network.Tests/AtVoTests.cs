@@ -7,7 +7,10 @@ namespace Network.Tests;
 [Collection("Engine")]
 public sealed class AtVoTests : IDisposable
 {
-    public void Dispose() => AtVo.Clock = TimeProvider.System;
+    // The fixed clocks below live in this world; the next world signs with the system clock again.
+    private readonly TestEngine _engine = new();
+
+    public void Dispose() => _engine.Dispose();
 
     [Theory]
     [InlineData("", "E3B0C44298FC1C149AFBF4C8996FB92427AE41E4649B934CA495991B7852B855")]

@@ -39,21 +39,12 @@ public sealed class HeaderTests : ClientTest
     [Fact]
     public void The_clientVo_header_carries_language_version_and_environment_in_fixed_order()
     {
-        var version = Application.Version;
-        try
-        {
-            Application.Version = "2.4.1";
-            DeviceInfo.SystemLanguageOverride = SystemLanguage.ChineseSimplified;
+        Application.Version = "2.4.1";
+        DeviceInfo.SystemLanguageOverride = SystemLanguage.ChineseSimplified;
 
-            Resolve(Client.PromiseRequestCmd<string>(Server.Url("/client"), "POST"));
+        Resolve(Client.PromiseRequestCmd<string>(Server.Url("/client"), "POST"));
 
-            Assert.Equal("{\"appLanguage\":\"ChineseSimplified\",\"appVersionCode\":\"2.4.1\",\"appEnv\":\"0\"}", Server.Last.Header("clientVo"));
-        }
-        finally
-        {
-            Application.Version = version;
-            DeviceInfo.SystemLanguageOverride = null;
-        }
+        Assert.Equal("{\"appLanguage\":\"ChineseSimplified\",\"appVersionCode\":\"2.4.1\",\"appEnv\":\"0\"}", Server.Last.Header("clientVo"));
     }
 
     [Fact]
@@ -62,7 +53,6 @@ public sealed class HeaderTests : ClientTest
         var culture = System.Globalization.CultureInfo.CurrentUICulture;
         try
         {
-            DeviceInfo.SystemLanguageOverride = null;
             System.Globalization.CultureInfo.CurrentUICulture = new System.Globalization.CultureInfo("sw-KE");
 
             Resolve(Client.PromiseRequestCmd<string>(Server.Url("/client"), "POST"));

@@ -9,18 +9,11 @@ namespace Network.Tests;
 public sealed class LogTests : ClientTest
 {
     private const string TestSecret = "5e3f0a9c1b7d4e2f8a6c0b9d1e3f5a7c9b0d2e4f6a8c1b3d5e7f9a0c2b4d6e8f";
-    private readonly string _secret = GameEnv.appSecret;
 
     public LogTests()
     {
         GameEnv.appSecret = TestSecret;
         Client.EnableLog = true;
-    }
-
-    public override void Dispose()
-    {
-        GameEnv.appSecret = _secret;
-        base.Dispose();
     }
 
     [Fact]

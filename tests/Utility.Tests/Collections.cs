@@ -8,10 +8,6 @@ public sealed class EngineCollection;
 [CollectionDefinition("EventBus")]
 public sealed class EventBusCollection;
 
-/// <summary>The schedulers share one time slice.</summary>
-[CollectionDefinition("OperationSystem")]
-public sealed class OperationSystemCollection;
-
 /// <summary>The transition log line goes to the process-wide engine log.</summary>
 [CollectionDefinition("FSM")]
 public sealed class FsmCollection;

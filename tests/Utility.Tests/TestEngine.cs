@@ -7,28 +7,16 @@ namespace Utility.Tests;
 /// <summary>A headless host on a manual clock with a captured log.</summary>
 public sealed class TestEngine : IDisposable
 {
-    public TestEngine()
-    {
-        Log.AddSink(LogSink);
-        Host = new EngineHost(new EngineOptions { Clock = Clock });
-    }
+    private readonly HeadlessWorld _world = new(new HeadlessWorldOptions { FolderPrefix = "utility-test-", ResourcesFolder = null });
 
-    public ManualClock Clock { get; } = new();
+    public ManualClock Clock => _world.Clock;
 
-    public MemoryLogSink LogSink { get; } = new();
+    public MemoryLogSink LogSink => _world.LogSink;
 
-    public EngineHost Host { get; }
+    public EngineHost Host => _world.Host;
 
     /// <summary>Advances the clock, then steps one frame.</summary>
-    public void Frame(double seconds = 1.0 / 60)
-    {
-        Clock.Advance(seconds);
-        Host.RunFrame();
-    }
+    public void Frame(double seconds = 1.0 / 60) => _world.Frame(seconds);
 
-    public void Dispose()
-    {
-        Host.Dispose();
-        Log.RemoveSink(LogSink);
-    }
+    public void Dispose() => _world.Dispose();
 }

@@ -7,7 +7,6 @@ namespace Engine.Core;
 public static class RandomSource
 {
     private static readonly Lock _lock = new();
-    private static Random _random = new();
 
     /// <summary>An integer from <paramref name="minInclusive"/> up to but not including <paramref name="maxExclusive"/>; the lower bound when the range is empty.</summary>
     public static int Range(int minInclusive, int maxExclusive)
@@ -19,7 +18,7 @@ public static class RandomSource
 
         lock (_lock)
         {
-            return _random.Next(minInclusive, maxExclusive);
+            return World.Current.Random.Next(minInclusive, maxExclusive);
         }
     }
 
@@ -34,7 +33,7 @@ public static class RandomSource
         {
             lock (_lock)
             {
-                return _random.NextSingle();
+                return World.Current.Random.NextSingle();
             }
         }
     }
@@ -46,9 +45,7 @@ public static class RandomSource
         ArgumentNullException.ThrowIfNull(random);
         lock (_lock)
         {
-            _random = random;
+            World.Current.Random = random;
         }
     }
-
-    internal static void Reset() => Use(new Random());
 }

@@ -1,5 +1,6 @@
 using Engine.Input;
 using Engine.Loop;
+using Engine.Resources;
 using Engine.Routines;
 using Engine.Scenes;
 using Engine.Threading;
@@ -7,8 +8,11 @@ using Engine.Threading;
 namespace Engine.Core;
 
 /// <summary>
-/// The engine's process-wide state: scenes, behaviours, routines and frame callbacks. A new host makes a
-/// fresh world, which is how tests start from a clean engine.
+/// The state of one engine world: scenes, behaviours, routines, frame callbacks, frame timing, the
+/// application's settings, the layer names, the random numbers and the built-in resources folder. The
+/// static facades (<see cref="Time"/>, <see cref="Application"/>, <see cref="Layers"/>, ...) read the
+/// current world. A new host shuts down the services of the old world and makes a fresh one, which is how
+/// tests start from a clean engine.
 /// </summary>
 internal sealed class World
 {
@@ -19,6 +23,7 @@ internal sealed class World
     {
         Scenes = new SceneManager();
         Scheduler = new FrameScheduler(clock);
+        Time.LastNow = clock.Now;
     }
 
     /// <summary>The current world; outside a host, one on the system clock.</summary>
@@ -35,6 +40,17 @@ internal sealed class World
     public StageCallbacks Callbacks { get; } = new();
 
     public PointerInput Pointer { get; } = new();
+
+    public TimeState Time { get; } = new();
+
+    public ApplicationState Application { get; } = new();
+
+    public string[] LayerNames { get; } = Layers.DefaultNames();
+
+    /// <summary>The generator behind <see cref="RandomSource"/>; unseeded in a fresh world.</summary>
+    public Random Random { get; set; } = new();
+
+    public string ResourcesRoot { get; set; } = BuiltinResources.DefaultRootPath;
 
     /// <summary>The thread that steps this world's frames; null while no host owns it.</summary>
     public int? FrameThreadId { get; set; }

@@ -1,4 +1,3 @@
-using Engine.Hosting;
 using Engine.Logging;
 using Engine.Loop;
 
@@ -19,8 +18,6 @@ public static class Preferences
     private static Dictionary<string, object>? _entries;
     private static string? _loadedPath;
     private static bool _unsaved;
-
-    static Preferences() => EngineServices.WorldReset += Unload;
 
     public static string FilePath => Path.Combine(Application.PersistentDataPath, FileName);
 
@@ -131,7 +128,7 @@ public static class Preferences
         }
     }
 
-    private static void Unload()
+    internal static void Unload()
     {
         lock (_lock)
         {

@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
 using Engine.Data;
-using Engine.Hosting;
 using Engine.Logging;
 using Engine.Loop;
 
@@ -13,17 +12,10 @@ public static class DeviceInfo
 {
     private const string IdFileName = "device-id";
     private const string HashPrefix = "Dunvel.DeviceUniqueIdentifier:";
+    private static readonly string[] DefaultMachineIdFiles = ["/etc/machine-id", "/var/lib/dbus/machine-id"];
 
     private static readonly Lock _lock = new();
     private static string? _identifier;
-
-    static DeviceInfo() => EngineServices.WorldReset += () =>
-    {
-        lock (_lock)
-        {
-            _identifier = null;
-        }
-    };
 
     /// <summary>
     /// An identifier of this device that stays the same across runs: 64 lower-case hex digits, the SHA-256
@@ -53,7 +45,7 @@ public static class DeviceInfo
     public static string OperatingSystem => System.Runtime.InteropServices.RuntimeInformation.OSDescription;
 
     /// <summary>Where the machine id is looked for; tests point this elsewhere.</summary>
-    internal static IReadOnlyList<string> MachineIdFiles { get; set; } = ["/etc/machine-id", "/var/lib/dbus/machine-id"];
+    internal static IReadOnlyList<string> MachineIdFiles { get; set; } = DefaultMachineIdFiles;
 
     /// <summary>Whether the Windows machine GUID is read; tests turn it off.</summary>
     internal static bool ReadWindowsMachineGuid { get; set; } = true;
@@ -64,6 +56,15 @@ public static class DeviceInfo
         {
             _identifier = null;
         }
+    }
+
+    /// <summary>A fresh world asks again for the identifier, the language and where the machine id is.</summary>
+    internal static void Reset()
+    {
+        ForgetIdentifier();
+        SystemLanguageOverride = null;
+        MachineIdFiles = DefaultMachineIdFiles;
+        ReadWindowsMachineGuid = true;
     }
 
     private static string? MachineId()

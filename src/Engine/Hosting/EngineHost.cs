@@ -8,7 +8,7 @@ namespace Engine.Hosting;
 
 /// <summary>
 /// Owns one engine world and steps its frames on the thread that made it. Only one host lives at a time:
-/// making one resets the engine's process-wide state.
+/// making one shuts down the services of the old world, then makes a fresh world current.
 /// </summary>
 public sealed class EngineHost : IDisposable
 {
@@ -23,14 +23,9 @@ public sealed class EngineHost : IDisposable
         Clock = options.Clock ?? new SystemClock();
         Backend = options.Backend ?? new HeadlessBackend();
 
+        EngineServices.ShutDownWorld();
         World.Reset(Clock);
-        Time.Reset();
-        Application.Reset();
         Application.IsHeadless = Backend is HeadlessBackend;
-        Layers.Reset();
-        RandomSource.Reset();
-        Scenes.SceneManager.ResetEvents();
-        FrameLoop.Reset(Clock.Now);
 
         if (options.PersistentDataPath is { } data)
         {
@@ -42,8 +37,6 @@ public sealed class EngineHost : IDisposable
         {
             Resources.BuiltinResources.RootPath = Path.GetFullPath(resources);
         }
-
-        EngineServices.RaiseWorldReset();
 
         if (options.LogToConsole)
         {

@@ -15,8 +15,6 @@ public static class StartupStatus
     // still counts as a failed start-up.
     private static bool _failedSinceHandOver;
 
-    static StartupStatus() => EngineServices.WorldReset += Reset;
-
     /// <summary>The last failure reported and not yet followed by a hand-over; null when none.</summary>
     public static string? Failure
     {
@@ -63,7 +61,7 @@ public static class StartupStatus
         }
     }
 
-    private static void Reset()
+    internal static void Reset()
     {
         lock (Gate)
         {

@@ -13,8 +13,6 @@ namespace Engine.Loop;
 public static class FrameLoop
 {
     private const int MaxFixedStepsPerFrame = 8;
-    private static double _lastNow;
-    private static double _fixedAccumulator;
 
     /// <summary>Actions for the frame thread, now or after a delay.</summary>
     public static FrameScheduler Scheduler => World.Current.Scheduler;
@@ -25,18 +23,13 @@ public static class FrameLoop
     /// <summary>Number of live routines, for diagnostics and tests.</summary>
     public static int RoutineCount => World.Current.Routines.Count;
 
-    internal static void Reset(double now)
-    {
-        _lastNow = now;
-        _fixedAccumulator = 0;
-    }
-
     internal static void Step(IClock clock, MainThreadContext? context)
     {
         var world = World.Current;
+        var time = world.Time;
         var now = clock.Now;
-        var unscaled = Math.Max(0, now - _lastNow);
-        _lastNow = now;
+        var unscaled = Math.Max(0, now - time.LastNow);
+        time.LastNow = now;
 
         Time.FrameCount++;
         Time.RealtimeSinceStartupAsDouble = now;
@@ -52,11 +45,11 @@ public static class FrameLoop
             world.Lifecycle.RunPendingStarts();
             DispatchInput(world);
 
-            _fixedAccumulator += Time.DeltaTime;
+            time.FixedAccumulator += Time.DeltaTime;
             var steps = 0;
-            while (Time.FixedDeltaTime > 0 && _fixedAccumulator >= Time.FixedDeltaTime && steps < MaxFixedStepsPerFrame)
+            while (Time.FixedDeltaTime > 0 && time.FixedAccumulator >= Time.FixedDeltaTime && steps < MaxFixedStepsPerFrame)
             {
-                _fixedAccumulator -= Time.FixedDeltaTime;
+                time.FixedAccumulator -= Time.FixedDeltaTime;
                 steps++;
                 world.Lifecycle.RunFixedUpdate();
                 world.Callbacks.Run(FrameStage.FixedUpdate);
@@ -65,7 +58,7 @@ public static class FrameLoop
             if (steps == MaxFixedStepsPerFrame)
             {
                 // A long stall would otherwise make the next frames catch up forever.
-                _fixedAccumulator = 0;
+                time.FixedAccumulator = 0;
             }
 
             world.Lifecycle.RunUpdate();

@@ -1,46 +1,61 @@
+using Engine.Core;
+
 namespace Engine.Loop;
 
-/// <summary>Frame timing as the behaviours read it. Written by the frame loop only.</summary>
+/// <summary>Frame timing as the behaviours read it, of the current world. Written by the frame loop only.</summary>
 public static class Time
 {
-    private static float _timeScale = 1f;
+    private static TimeState State => World.Current.Time;
 
     /// <summary>Real seconds since the engine started; unaffected by <see cref="TimeScale"/>.</summary>
-    public static double RealtimeSinceStartupAsDouble { get; internal set; }
+    public static double RealtimeSinceStartupAsDouble
+    {
+        get => State.Realtime;
+        internal set => State.Realtime = value;
+    }
 
     public static float RealtimeSinceStartup => (float)RealtimeSinceStartupAsDouble;
 
     /// <summary>Scaled seconds since the engine started.</summary>
-    public static double TimeAsDouble { get; internal set; }
+    public static double TimeAsDouble
+    {
+        get => State.ScaledTime;
+        internal set => State.ScaledTime = value;
+    }
 
     public static float TimeSinceStart => (float)TimeAsDouble;
 
-    public static float DeltaTime { get; internal set; }
+    public static float DeltaTime
+    {
+        get => State.DeltaTime;
+        internal set => State.DeltaTime = value;
+    }
 
-    public static float UnscaledDeltaTime { get; internal set; }
+    public static float UnscaledDeltaTime
+    {
+        get => State.UnscaledDeltaTime;
+        internal set => State.UnscaledDeltaTime = value;
+    }
 
-    public static float FixedDeltaTime { get; set; } = 0.02f;
+    public static float FixedDeltaTime
+    {
+        get => State.FixedDeltaTime;
+        set => State.FixedDeltaTime = value;
+    }
 
-    public static int FrameCount { get; internal set; }
+    public static int FrameCount
+    {
+        get => State.FrameCount;
+        internal set => State.FrameCount = value;
+    }
 
     public static float TimeScale
     {
-        get => _timeScale;
+        get => State.TimeScale;
         set
         {
             ArgumentOutOfRangeException.ThrowIfNegative(value);
-            _timeScale = value;
+            State.TimeScale = value;
         }
-    }
-
-    internal static void Reset()
-    {
-        RealtimeSinceStartupAsDouble = 0;
-        TimeAsDouble = 0;
-        DeltaTime = 0;
-        UnscaledDeltaTime = 0;
-        FixedDeltaTime = 0.02f;
-        FrameCount = 0;
-        _timeScale = 1f;
     }
 }

@@ -1,6 +1,5 @@
 using Engine.Core;
 using Engine.Data;
-using Engine.Hosting;
 using Engine.Logging;
 using Engine.Serialization;
 
@@ -19,8 +18,6 @@ public static class Resources
     private static readonly Dictionary<string, object> _cache = new(StringComparer.Ordinal);
     private static readonly object _lock = new(); // Monitor: re-entered when a template names a sprite
     private static string? _cacheRoot;
-
-    static Resources() => EngineServices.WorldReset += ClearCache;
 
     /// <summary>The stored template at <paramref name="path"/>, or null when there is none.</summary>
     /// <exception cref="SceneFileException">The template file is broken or holds more than one root.</exception>

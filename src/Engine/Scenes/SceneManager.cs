@@ -19,8 +19,14 @@ public sealed class SceneManager
         _scenes.Add(ActiveScene);
     }
 
-    /// <summary>Raised after a scene was loaded and its objects were created.</summary>
-    public static event Action<Scene>? SceneLoaded;
+    private Action<Scene>? _sceneLoaded;
+
+    /// <summary>Raised after a scene of the current world was loaded and its objects were created.</summary>
+    public static event Action<Scene>? SceneLoaded
+    {
+        add => World.Current.Scenes._sceneLoaded += value;
+        remove => World.Current.Scenes._sceneLoaded -= value;
+    }
 
     public static Scene Active => World.Current.Scenes.ActiveScene;
 
@@ -62,7 +68,7 @@ public sealed class SceneManager
             populate(created);
         }
 
-        SceneLoaded?.Invoke(created);
+        _sceneLoaded?.Invoke(created);
         return created;
     }
 
@@ -135,8 +141,6 @@ public sealed class SceneManager
 
         return null;
     }
-
-    internal static void ResetEvents() => SceneLoaded = null;
 
     private static SceneObject? FindInTree(SceneObject o, string name)
     {

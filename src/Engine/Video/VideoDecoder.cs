@@ -1,7 +1,6 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Threading.Channels;
-using Engine.Hosting;
 
 namespace Engine.Video;
 
@@ -44,8 +43,6 @@ internal sealed class VideoDecoder : IDisposable
     private volatile string? _error;
     private volatile bool _ready;
     private volatile bool _disposed;
-
-    static VideoDecoder() => EngineServices.WorldReset += DisposeAll;
 
     /// <param name="width">Width of the delivered frames; the source's width when null.</param>
     /// <param name="height">Height of the delivered frames; the source's height when null.</param>
@@ -111,7 +108,7 @@ internal sealed class VideoDecoder : IDisposable
         }
     }
 
-    private static void DisposeAll()
+    internal static void DisposeAll()
     {
         foreach (var decoder in _live.Keys)
         {

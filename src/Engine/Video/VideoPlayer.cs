@@ -39,6 +39,16 @@ public sealed class VideoPlayer : Behaviour
     /// <summary>How long the decoder may deliver no picture while the player waits for one.</summary>
     public static TimeSpan StallTimeout { get; set; } = TimeSpan.FromSeconds(30);
 
+    /// <summary>Puts the tool paths and limits back to their defaults, for a fresh world.</summary>
+    internal static void ResetSettings()
+    {
+        FfmpegPath = "ffmpeg";
+        FfprobePath = "ffprobe";
+        NetworkTimeout = TimeSpan.FromSeconds(10);
+        ProbeTimeout = TimeSpan.FromSeconds(30);
+        StallTimeout = TimeSpan.FromSeconds(30);
+    }
+
     /// <summary>A file path or an http(s) address.</summary>
     public string Url { get; set; } = "";
 

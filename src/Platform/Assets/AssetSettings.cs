@@ -27,6 +27,16 @@ public static class AssetSettings
     /// <summary>The folder of package source descriptions ("&lt;package&gt;.json") for the simulated build.</summary>
     public static string? SimulationSourceFolder { get; set; }
 
+    /// <summary>A fresh engine world starts from the defaults; the program writes its settings again.</summary>
+    internal static void Reset()
+    {
+        ManifestPublicKey = null;
+        CacheRoot = null;
+        BuiltinRoot = null;
+        ScrambleKey = DefaultScrambleKey;
+        SimulationSourceFolder = null;
+    }
+
     public static string EffectiveCacheRoot => CacheRoot ?? Path.Combine(Application.PersistentDataPath, "PackageCache");
 
     public static string EffectiveBuiltinRoot => BuiltinRoot ??

@@ -1,4 +1,3 @@
-using Engine.Hosting;
 using Engine.Loop;
 using Platform.Assets.Operations;
 
@@ -14,8 +13,6 @@ public static class AssetSystem
     private static readonly OperationScheduler _scheduler = new();
     private static IDisposable? _frameRegistration;
     private static AssetPackage? _defaultPackage;
-
-    static AssetSystem() => EngineServices.WorldReset += Shutdown;
 
     public static bool IsStarted { get; private set; }
 

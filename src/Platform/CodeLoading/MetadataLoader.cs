@@ -1,4 +1,3 @@
-using Engine.Hosting;
 using System.Collections.Immutable;
 using System.Reflection;
 using System.Reflection.Metadata;
@@ -15,14 +14,14 @@ public static class MetadataLoader
     private static readonly Lock _lock = new();
     private static readonly HashSet<string> _loaded = new(StringComparer.Ordinal);
 
-    // A fresh engine world starts like a fresh process: no metadata is registered yet.
-    static MetadataLoader() => EngineServices.WorldReset += () =>
+    /// <summary>A fresh engine world starts like a fresh process: no metadata is registered yet.</summary>
+    internal static void Reset()
     {
         lock (_lock)
         {
             _loaded.Clear();
         }
-    };
+    }
 
     /// <summary>The simple names of the assemblies whose metadata was registered.</summary>
     public static IReadOnlyCollection<string> LoadedAssemblies

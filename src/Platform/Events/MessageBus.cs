@@ -1,4 +1,3 @@
-using Engine.Hosting;
 
 namespace Platform.Events;
 
@@ -9,8 +8,6 @@ namespace Platform.Events;
 public static class MessageBus
 {
     private static readonly Dictionary<Type, List<Listener>> _listeners = [];
-
-    static MessageBus() => EngineServices.WorldReset += Reset;
 
     public static bool IsStarted { get; private set; }
 

@@ -1,5 +1,4 @@
 using System.Collections;
-using Engine.Hosting;
 using Engine.Routines;
 
 namespace Platform.Modules;
@@ -11,8 +10,6 @@ namespace Platform.Modules;
 public static class ModuleDriver
 {
     private static readonly List<Routine> _routines = [];
-
-    static ModuleDriver() => EngineServices.WorldReset += Reset;
 
     public static bool IsStarted { get; private set; }
 
@@ -75,7 +72,7 @@ public static class ModuleDriver
         _routines.Clear();
     }
 
-    private static void Reset()
+    internal static void Reset()
     {
         _routines.Clear();
         IsStarted = false;

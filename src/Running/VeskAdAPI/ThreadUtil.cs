@@ -1,5 +1,4 @@
 using Engine.Core;
-using Engine.Hosting;
 
 /// <summary>
 /// The queue between the SDK's callback threads and the main thread: any thread posts an action, and
@@ -13,8 +12,8 @@ public sealed class ThreadUtil : Behaviour
     private readonly Queue<Action?> action_list = new();
     private readonly Lock _queueLock = new();
 
-    // A fresh engine world has no dispatcher object any more.
-    static ThreadUtil() => EngineServices.WorldReset += static () => instance = null;
+    /// <summary>A fresh engine world has no dispatcher object any more.</summary>
+    internal static void Forget() => instance = null;
 
     /// <summary>Creates the dispatcher object "ThreadUtil" (kept across scene loads) unless it exists. Main thread only.</summary>
     public static void Init()

@@ -1,4 +1,3 @@
-using Engine.Hosting;
 using Engine.Logging;
 using Engine.Resources;
 
@@ -14,12 +13,12 @@ public class StreamingAssetsHelper
     private static bool _isInit = false;
     private static readonly Dictionary<string, PackageQuery> _packages = new Dictionary<string, PackageQuery>(10);
 
-    // A fresh engine world starts like a fresh process: the index is read again from its resources.
-    static StreamingAssetsHelper() => EngineServices.WorldReset += () =>
+    /// <summary>A fresh engine world starts like a fresh process: the index is read again from its resources.</summary>
+    internal static void Forget()
     {
         _isInit = false;
         _packages.Clear();
-    };
+    }
 
     /// <summary>Builds the index once; later calls do nothing.</summary>
     public static void Init()

@@ -10,24 +10,18 @@ namespace Engine.Tests.Device;
 public sealed class DeviceInfoTests : IDisposable
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("engine-device-").FullName;
-    private readonly IReadOnlyList<string> _machineIdFiles = DeviceInfo.MachineIdFiles;
 
-    public DeviceInfoTests() => DeviceInfo.ReadWindowsMachineGuid = false;
+    /// <summary>Where each world that <see cref="Start"/> makes looks for the machine id.</summary>
+    private IReadOnlyList<string> _machineIdFiles = [];
 
-    public void Dispose()
-    {
-        DeviceInfo.MachineIdFiles = _machineIdFiles;
-        DeviceInfo.ReadWindowsMachineGuid = true;
-        DeviceInfo.ForgetIdentifier();
-        Directory.Delete(_folder, recursive: true);
-    }
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
 
     [Fact]
     public void The_identifier_is_a_hash_of_the_machine_id_never_the_id_itself()
     {
         var idFile = Path.Combine(_folder, "machine-id");
         File.WriteAllText(idFile, "0123456789abcdef0123456789abcdef\n");
-        DeviceInfo.MachineIdFiles = [Path.Combine(_folder, "absent"), idFile];
+        _machineIdFiles = [Path.Combine(_folder, "absent"), idFile];
 
         using (Start("a"))
         {
@@ -50,7 +44,7 @@ public sealed class DeviceInfoTests : IDisposable
     [Fact]
     public void Without_a_machine_id_a_random_id_is_kept_in_the_data_folder_across_restarts()
     {
-        DeviceInfo.MachineIdFiles = [Path.Combine(_folder, "absent")];
+        _machineIdFiles = [Path.Combine(_folder, "absent")];
 
         string first;
         using (Start("a"))
@@ -71,6 +65,12 @@ public sealed class DeviceInfoTests : IDisposable
         Assert.True(File.Exists(Path.Combine(_folder, "a", "device-id")));
     }
 
-    private EngineHost Start(string dataFolder) =>
-        new(new EngineOptions { Clock = new ManualClock(), PersistentDataPath = Path.Combine(_folder, dataFolder) });
+    /// <summary>A fresh world on this device: it reads the machine id from the test's files only.</summary>
+    private EngineHost Start(string dataFolder)
+    {
+        var host = new EngineHost(new EngineOptions { Clock = new ManualClock(), PersistentDataPath = Path.Combine(_folder, dataFolder) });
+        DeviceInfo.MachineIdFiles = _machineIdFiles;
+        DeviceInfo.ReadWindowsMachineGuid = false;
+        return host;
+    }
 }

@@ -3,6 +3,7 @@ using Engine.Device;
 
 namespace Engine.Tests.Device;
 
+[Collection("Engine")]
 public sealed class SystemLanguageTests
 {
     [Theory]
@@ -40,6 +41,7 @@ public sealed class SystemLanguageTests
     [Fact]
     public void The_language_follows_the_current_ui_culture_unless_overridden()
     {
+        using var world = new TestHost();
         var previous = CultureInfo.CurrentUICulture;
         try
         {
@@ -54,7 +56,6 @@ public sealed class SystemLanguageTests
         }
         finally
         {
-            DeviceInfo.SystemLanguageOverride = null;
             CultureInfo.CurrentUICulture = previous;
         }
     }

@@ -8,19 +8,11 @@ namespace Engine.Tests.Device;
 public sealed class UrlOpenerTests : IDisposable
 {
     private readonly List<Uri> _opened = [];
-    private readonly MemoryLogSink _log = new();
+    private readonly TestHost _t = new();
 
-    public UrlOpenerTests()
-    {
-        UrlOpener.Handler = _opened.Add;
-        Log.AddSink(_log);
-    }
+    public UrlOpenerTests() => UrlOpener.Handler = _opened.Add;
 
-    public void Dispose()
-    {
-        UrlOpener.ResetHandler();
-        Log.RemoveSink(_log);
-    }
+    public void Dispose() => _t.Dispose();
 
     [Theory]
     [InlineData("https://example.org/page?a=1&b=2")]
@@ -45,6 +37,6 @@ public sealed class UrlOpenerTests : IDisposable
         Assert.False(UrlOpener.Open(url));
 
         Assert.Empty(_opened);
-        Assert.Single(_log.MessagesAt(LogLevel.Warning), m => m.StartsWith("Refused to open", StringComparison.Ordinal));
+        Assert.Single(_t.LogSink.MessagesAt(LogLevel.Warning), m => m.StartsWith("Refused to open", StringComparison.Ordinal));
     }
 }

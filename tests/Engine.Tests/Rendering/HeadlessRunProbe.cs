@@ -1,6 +1,5 @@
 using System.Runtime.CompilerServices;
 using Engine.Core;
-using Engine.Hosting;
 using Engine.Input;
 using Engine.Loop;
 using Engine.Tests.UI;
@@ -29,13 +28,13 @@ internal static class HeadlessRunProbe
         }
 
         var previous = SynchronizationContext.Current;
-        using (var host = new EngineHost(new EngineOptions { Clock = new ManualClock() }))
+        using (var world = new HeadlessWorld(new HeadlessWorldOptions { FolderPrefix = "headless-probe-", ResourcesFolder = null }))
         {
             UiWorld.Box("label", new RectF(0, 0, 100, 40)).AddComponent<Label>().Text = "headless";
             UiWorld.Box("image", new RectF(0, 50, 100, 40)).AddComponent<Image>();
             var button = UiWorld.Box("button", new RectF(0, 100, 100, 40)).AddComponent<Button>();
             UiInput.Click(button);
-            host.RunUntil(() => Time.FrameCount >= 3);
+            world.RunUntil(() => Time.FrameCount >= 3);
         }
 
         SynchronizationContext.SetSynchronizationContext(previous);

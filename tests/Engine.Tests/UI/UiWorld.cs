@@ -10,17 +10,16 @@ namespace Engine.Tests.UI;
 /// <summary>A fresh engine with a manual clock and a log capture, plus helpers to lay out UI objects.</summary>
 internal sealed class UiWorld : IDisposable
 {
-    public UiWorld(IHostBackend? backend = null)
-    {
-        Host = new EngineHost(new EngineOptions { Clock = Clock, Backend = backend });
-        Log.AddSink(Logged);
-    }
+    private readonly HeadlessWorld _world;
 
-    public ManualClock Clock { get; } = new();
+    public UiWorld(IHostBackend? backend = null) =>
+        _world = new HeadlessWorld(new HeadlessWorldOptions { FolderPrefix = "ui-world-", ResourcesFolder = null, Backend = backend });
 
-    public EngineHost Host { get; }
+    public ManualClock Clock => _world.Clock;
 
-    public MemoryLogSink Logged { get; } = new();
+    public EngineHost Host => _world.Host;
+
+    public MemoryLogSink Logged => _world.LogSink;
 
     /// <summary>A UI object whose rectangle is <paramref name="rect"/> inside its parent (top-left anchored).</summary>
     public static SceneObject Box(string name, RectF rect, SceneObject? parent = null)
@@ -50,9 +49,5 @@ internal sealed class UiWorld : IDisposable
 
     public void Frame() => Host.RunFrame();
 
-    public void Dispose()
-    {
-        Log.RemoveSink(Logged);
-        Host.Dispose();
-    }
+    public void Dispose() => _world.Dispose();
 }

@@ -22,9 +22,6 @@ public sealed class VideoFailureTests : IDisposable
 
     public void Dispose()
     {
-        VideoPlayer.NetworkTimeout = TimeSpan.FromSeconds(10);
-        VideoPlayer.ProbeTimeout = TimeSpan.FromSeconds(30);
-        VideoPlayer.StallTimeout = TimeSpan.FromSeconds(30);
         _host.Host.Quit();
         _host.Dispose();
         foreach (var server in _servers)

@@ -15,9 +15,6 @@ public sealed class VideoPlayerTests : IDisposable
 
     public void Dispose()
     {
-        VideoPlayer.FfmpegPath = "ffmpeg";
-        VideoPlayer.FfprobePath = "ffprobe";
-        Engine.Loop.Application.TargetFrameRate = 60;
         _host.Host.Quit();
         _host.Dispose();
     }

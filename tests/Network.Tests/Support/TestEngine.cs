@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Engine.Hosting;
 using Engine.Logging;
 using Engine.Loop;
@@ -10,34 +9,24 @@ namespace Network.Tests.Support;
 public sealed class TestEngine : IDisposable
 {
     // Only a guard against a hang: no test expects to come near it.
-    private static readonly TimeSpan _giveUpAfter = TimeSpan.FromSeconds(60);
+    private const double GiveUpAfterSeconds = 60;
 
-    private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "network-tests-" + Guid.NewGuid().ToString("N"));
+    private readonly HeadlessWorld _world = new(new HeadlessWorldOptions { FolderPrefix = "network-tests-", ResourcesFolder = "" });
 
     // The device bridge takes its Java handles once per process, so the Java side is there before any test.
     static TestEngine() => GameToolClasses.Register();
 
-    public TestEngine()
-    {
-        Host = new EngineHost(new EngineOptions
-        {
-            Clock = Clock,
-            PersistentDataPath = _dataDir,
-            ResourcesPath = _dataDir,
-        });
-        Log.AddSink(LogSink);
-        MainThreadId = Environment.CurrentManagedThreadId;
-    }
+    public TestEngine() => MainThreadId = Environment.CurrentManagedThreadId;
 
-    public ManualClock Clock { get; } = new();
+    public ManualClock Clock => _world.Clock;
 
-    public EngineHost Host { get; }
+    public EngineHost Host => _world.Host;
 
-    public MemoryLogSink LogSink { get; } = new();
+    public MemoryLogSink LogSink => _world.LogSink;
 
     public int MainThreadId { get; }
 
-    public string DataDir => _dataDir;
+    public string DataDir => _world.DataPath;
 
     /// <summary>
     /// Steps frames until the condition holds. Between frames the thread gives the loopback server time
@@ -45,19 +34,9 @@ public sealed class TestEngine : IDisposable
     /// </summary>
     public void StepUntil(Func<bool> condition)
     {
-        var watch = Stopwatch.StartNew();
-        while (!condition())
+        if (!_world.RunUntil(condition, GiveUpAfterSeconds))
         {
-            if (watch.Elapsed > _giveUpAfter)
-            {
-                throw new TimeoutException("The condition did not come true.");
-            }
-
-            Host.RunFrame();
-            if (!condition())
-            {
-                Thread.Sleep(1);
-            }
+            throw new TimeoutException("The condition did not come true.");
         }
     }
 
@@ -75,16 +54,5 @@ public sealed class TestEngine : IDisposable
         }
     }
 
-    public void Dispose()
-    {
-        Log.RemoveSink(LogSink);
-        Host.Dispose();
-        try
-        {
-            Directory.Delete(_dataDir, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => _world.Dispose();
 }

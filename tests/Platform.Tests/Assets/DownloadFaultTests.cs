@@ -1,5 +1,3 @@
-using System.Net;
-using System.Net.Sockets;
 using Platform.Assets;
 using Platform.Assets.Building;
 using Platform.Assets.Operations;
@@ -293,14 +291,7 @@ public sealed class DownloadFaultTests : IDisposable
         Assert.Equal("", package.ActiveVersion);
     }
 
-    private static string DownAddress()
-    {
-        using var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        var port = ((IPEndPoint)listener.LocalEndpoint).Port;
-        listener.Stop();
-        return $"http://127.0.0.1:{port}";
-    }
+    private static string DownAddress() => LoopbackPorts.ClosedAddress();
 
     private string CacheFolder(string name)
     {

@@ -10,11 +10,7 @@ public sealed class MessageBusTests : IDisposable
 
     public MessageBusTests() => MessageBus.Start();
 
-    public void Dispose()
-    {
-        MessageBus.Shutdown();
-        _world.Dispose();
-    }
+    public void Dispose() => _world.Dispose();
 
     [Fact]
     public void Listeners_get_only_their_exact_type_and_a_group_removes_all_of_its_own()

@@ -30,7 +30,7 @@ public sealed class NginxServer : IDisposable
     public static NginxServer Start(string root, string prefix)
     {
         Directory.CreateDirectory(Path.Combine(prefix, "tmp"));
-        var port = FreePort();
+        var port = LoopbackPorts.Free();
         var temp = Path.Combine(prefix, "tmp");
         var config = Path.Combine(prefix, "nginx.conf");
         File.WriteAllText(config, $$"""
@@ -88,13 +88,6 @@ public sealed class NginxServer : IDisposable
         }
 
         _process.Dispose();
-    }
-
-    private static int FreePort()
-    {
-        using var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        return ((IPEndPoint)listener.LocalEndpoint).Port;
     }
 
     private static bool Accepts(int port)

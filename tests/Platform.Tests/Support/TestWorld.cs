@@ -9,31 +9,26 @@ namespace Platform.Tests.Support;
 /// <summary>A headless engine with a manual clock, its own folders and a started asset system.</summary>
 public sealed class TestWorld : IDisposable
 {
+    private readonly HeadlessWorld _world = new(new HeadlessWorldOptions
+    {
+        FolderPrefix = "platform-tests-",
+        DataFolder = "data",
+        ResourcesFolder = "resources",
+    });
+
     public TestWorld()
     {
-        Root = Directory.CreateTempSubdirectory("platform-tests-").FullName;
-        Clock = new ManualClock();
-        Host = new EngineHost(new EngineOptions
-        {
-            Clock = Clock,
-            PersistentDataPath = Path.Combine(Root, "data"),
-            ResourcesPath = Path.Combine(Root, "resources"),
-        });
-        Log.AddSink(Logs);
-        AssetSettings.CacheRoot = null;
         AssetSettings.BuiltinRoot = Path.Combine(Root, "builtin");
-        AssetSettings.ManifestPublicKey = null;
-        AssetSettings.SimulationSourceFolder = null;
         AssetSystem.Start();
     }
 
-    public string Root { get; }
+    public string Root => _world.Root;
 
-    public ManualClock Clock { get; }
+    public ManualClock Clock => _world.Clock;
 
-    public EngineHost Host { get; }
+    public EngineHost Host => _world.Host;
 
-    public MemoryLogSink Logs { get; } = new();
+    public MemoryLogSink Logs => _world.LogSink;
 
     public string CacheFiles(string package) => Path.Combine(AssetSettings.EffectiveCacheRoot, package, "files");
 
@@ -48,33 +43,15 @@ public sealed class TestWorld : IDisposable
 
     public void RunUntil(Func<bool> condition, double limitSeconds = 60)
     {
-        var limit = DateTime.UtcNow.AddSeconds(limitSeconds);
-        while (!condition())
+        if (!_world.RunUntil(condition, limitSeconds))
         {
-            if (DateTime.UtcNow > limit)
-            {
-                throw new TimeoutException("The condition did not hold within the limit.");
-            }
-
-            Clock.Advance(1.0 / 60);
-            Host.RunFrame();
-            Thread.Yield();
+            throw new TimeoutException("The condition did not hold within the limit.");
         }
     }
 
     public void Dispose()
     {
         AssetSystem.Shutdown();
-        Log.RemoveSink(Logs);
-        Host.Dispose();
-        AssetSettings.BuiltinRoot = null;
-        AssetSettings.ManifestPublicKey = null;
-        try
-        {
-            Directory.Delete(Root, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
+        _world.Dispose();
     }
 }

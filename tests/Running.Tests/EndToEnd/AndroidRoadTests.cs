@@ -5,7 +5,6 @@ using JavaSide;
 using JavaSide.Network;
 using Running.Tests.Support;
 using VeskSDK;
-using VeskSDK.Android;
 
 namespace Running.Tests.EndToEnd;
 
@@ -23,7 +22,6 @@ public sealed class AndroidRoadTests : IDisposable
     {
         JavaSideStandIns.Register();
         _network = AdNetwork.Reset();
-        ArdelSDKHelioPlugin.instance = null;
     }
 
     public void Dispose()
@@ -119,32 +117,25 @@ public sealed class AndroidRoadTests : IDisposable
         plan.PromoName = "Try this";
         plan.PromoClickUrl = "https://ads.invalid/promo/store";
         var shows = new List<string>();
-        Action<string> onShow = shows.Add;
-        PromoAd.OnShow += onShow;
-        try
-        {
-            PromoAd.Init("promo");
-            _network.WaitIdle();
-            _host.Frame();
-            Assert.True(PromoAd.IsAvailable("promo"));
+        PromoAd.OnShow += shows.Add;
 
-            PromoAd.Show("promo");
-            _host.Frame();
-            Assert.Equal(["promo"], shows);
+        PromoAd.Init("promo");
+        _network.WaitIdle();
+        _host.Frame();
+        Assert.True(PromoAd.IsAvailable("promo"));
 
-            var panel = SceneObject.Find("PromoAd")!;
-            var root = panel.Transform.Find("Root")!.SceneObject.RectTransform!;
-            Assert.True(_host.FramesUntil(() => root.AnchoredPosition == Vector2.Zero));
-            Assert.Equal("Try this", panel.Transform.Find("Root/Title")!.SceneObject.GetComponent<Engine.UI.Label>()!.Text);
+        PromoAd.Show("promo");
+        _host.Frame();
+        Assert.Equal(["promo"], shows);
 
-            panel.Transform.Find("Root/Click")!.SceneObject.GetComponent<Engine.UI.Button>()!.OnClick.Invoke();
-            Assert.Single(_network.Promo.Clicks);
-            Assert.Single(_network.Promo.Impressions);
-            Assert.Equal([new Uri("https://ads.invalid/promo/store")], _host.OpenedUrls);
-        }
-        finally
-        {
-            PromoAd.OnShow -= onShow;
-        }
+        var panel = SceneObject.Find("PromoAd")!;
+        var root = panel.Transform.Find("Root")!.SceneObject.RectTransform!;
+        Assert.True(_host.FramesUntil(() => root.AnchoredPosition == Vector2.Zero));
+        Assert.Equal("Try this", panel.Transform.Find("Root/Title")!.SceneObject.GetComponent<Engine.UI.Label>()!.Text);
+
+        panel.Transform.Find("Root/Click")!.SceneObject.GetComponent<Engine.UI.Button>()!.OnClick.Invoke();
+        Assert.Single(_network.Promo.Clicks);
+        Assert.Single(_network.Promo.Impressions);
+        Assert.Equal([new Uri("https://ads.invalid/promo/store")], _host.OpenedUrls);
     }
 }

@@ -12,11 +12,11 @@ namespace Running.Tests.Support;
 /// </summary>
 public sealed class AdsHost : IDisposable
 {
+    private readonly HeadlessWorld _world = new(new HeadlessWorldOptions { FolderPrefix = "ads-test-", StartHost = false });
+
     /// <param name="backend">A window to draw into and read the pointer from; headless when null.</param>
     public AdsHost(bool debug = true, bool withGameResources = true, IHostBackend? backend = null)
     {
-        DataPath = Directory.CreateTempSubdirectory("ads-test-").FullName;
-        ResourcesPath = Directory.CreateDirectory(Path.Combine(DataPath, "Resources")).FullName;
         if (withGameResources)
         {
             foreach (var file in Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "GameResources")))
@@ -25,7 +25,9 @@ public sealed class AdsHost : IDisposable
             }
         }
 
-        Log.AddSink(LogSink);
+        _world.Start(backend);
+
+        // The new world resets the opener, so the recorder goes in once the host stands.
         UrlOpener.Handler = uri =>
         {
             lock (OpenedUrls)
@@ -33,7 +35,6 @@ public sealed class AdsHost : IDisposable
                 OpenedUrls.Add(uri);
             }
         };
-        Host = new EngineHost(new EngineOptions { Clock = Clock, PersistentDataPath = DataPath, ResourcesPath = ResourcesPath, Backend = backend });
         MainThreadId = Environment.CurrentManagedThreadId;
         Client = ArdelSDKHelioPluginClient.CreateInstance(Core);
         Client.SetDebug(debug);
@@ -41,14 +42,14 @@ public sealed class AdsHost : IDisposable
         LogSink.Clear();
     }
 
-    public ManualClock Clock { get; } = new();
+    public ManualClock Clock => _world.Clock;
 
     /// <summary>Every address handed to the engine's URL opener, which only records them here.</summary>
     public List<Uri> OpenedUrls { get; } = [];
 
-    public MemoryLogSink LogSink { get; } = new();
+    public MemoryLogSink LogSink => _world.LogSink;
 
-    public EngineHost Host { get; }
+    public EngineHost Host => _world.Host;
 
     public FakeCore Core { get; } = new();
 
@@ -56,9 +57,9 @@ public sealed class AdsHost : IDisposable
 
     public int MainThreadId { get; }
 
-    public string DataPath { get; }
+    public string DataPath => _world.DataPath;
 
-    public string ResourcesPath { get; }
+    public string ResourcesPath => _world.ResourcesPath!;
 
     /// <summary>The SDK's gated lines, without their prefix.</summary>
     public IReadOnlyList<string> SdkLines(LogLevel? level = null) =>
@@ -70,54 +71,21 @@ public sealed class AdsHost : IDisposable
 
     public void WriteResource(string relativePath, string text) => File.WriteAllText(Path.Combine(ResourcesPath, relativePath), text);
 
-    public void Frame(double seconds = 1.0 / 60)
-    {
-        Clock.Advance(seconds);
-        Host.RunFrame();
-    }
+    public void Frame(double seconds = 1.0 / 60) => _world.Frame(seconds);
 
-    public void Frames(int count, double seconds = 1.0 / 60)
-    {
-        for (var i = 0; i < count; i++)
-        {
-            Frame(seconds);
-        }
-    }
+    public void Frames(int count, double seconds = 1.0 / 60) => _world.Frames(count, seconds);
 
     /// <summary>
     /// Steps frames until <paramref name="condition"/> holds, for work done outside the engine (a decoder
     /// process); bounded by real time because that work runs in real time.
     /// </summary>
-    public bool FramesUntil(Func<bool> condition, double secondsPerFrame = 1.0 / 60, double timeoutSeconds = 20)
-    {
-        var watch = System.Diagnostics.Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (watch.Elapsed.TotalSeconds > timeoutSeconds)
-            {
-                return false;
-            }
-
-            Frame(secondsPerFrame);
-            Thread.Yield();
-        }
-
-        return true;
-    }
+    public bool FramesUntil(Func<bool> condition, double secondsPerFrame = 1.0 / 60, double timeoutSeconds = 20) =>
+        _world.RunUntil(condition, timeoutSeconds, secondsPerFrame);
 
     public void Dispose()
     {
         Client.SetDebug(false);
-        UrlOpener.ResetHandler();
         Host.Quit();
-        Host.Dispose();
-        Log.RemoveSink(LogSink);
-        try
-        {
-            Directory.Delete(DataPath, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
+        _world.Dispose();
     }
 }

@@ -19,12 +19,15 @@ public sealed class JavaSideHost : IDisposable
     private readonly List<JavaCall> _calls = [];
     private readonly Lock _callsLock = new();
 
+    private readonly HeadlessWorld _world;
+
     public JavaSideHost(bool withThreadUtil = true)
     {
         JavaSideStandIns.Register();
         Network = AdNetwork.Reset();
-        AndroidPlugin.instance = null;
-        Log.AddSink(LogSink);
+        _world = new HeadlessWorld(new HeadlessWorldOptions { FolderPrefix = "java-side-", ResourcesFolder = null });
+
+        // The new world resets the opener, so the recorder goes in once the host stands.
         UrlOpener.Handler = uri =>
         {
             lock (OpenedUrls)
@@ -32,7 +35,6 @@ public sealed class JavaSideHost : IDisposable
                 OpenedUrls.Add(uri);
             }
         };
-        Host = new EngineHost(new EngineOptions { Clock = Clock });
         MainThreadId = Environment.CurrentManagedThreadId;
         if (withThreadUtil)
         {
@@ -42,7 +44,7 @@ public sealed class JavaSideHost : IDisposable
         JavaTrace.CallMade += Record;
     }
 
-    public ManualClock Clock { get; } = new();
+    public ManualClock Clock => _world.Clock;
 
     /// <summary>Every address handed to the engine's URL opener, which only records them here.</summary>
     public List<Uri> OpenedUrls { get; } = [];
@@ -50,9 +52,9 @@ public sealed class JavaSideHost : IDisposable
     /// <summary>How many listener callbacks a test expects to fail on the Java side; none unless it says so.</summary>
     public int ExpectedJavaFailures { get; set; }
 
-    public MemoryLogSink LogSink { get; } = new();
+    public MemoryLogSink LogSink => _world.LogSink;
 
-    public EngineHost Host { get; }
+    public EngineHost Host => _world.Host;
 
     public AdNetwork Network { get; }
 
@@ -101,23 +103,16 @@ public sealed class JavaSideHost : IDisposable
         Frame();
     }
 
-    public void Frame()
-    {
-        Clock.Advance(1.0 / 60);
-        Host.RunFrame();
-    }
+    public void Frame() => _world.Frame();
 
     public void Dispose()
     {
         JavaTrace.CallMade -= Record;
-        UrlOpener.ResetHandler();
         Network.Thread.Release();
         Network.SecondThread.Release();
         Network.WaitIdle();
-        AndroidPlugin.instance = null;
         Host.Quit();
-        Host.Dispose();
-        Log.RemoveSink(LogSink);
+        _world.Dispose();
         Assert.Equal(ExpectedJavaFailures, Network.Failures.Count);
     }
 

@@ -42,16 +42,7 @@ public sealed class PromoAdTests : IDisposable
         PromoAd.OnShow += _onShow;
     }
 
-    public void Dispose()
-    {
-        PromoAd.OnLoadSuccess -= _onLoadSuccess;
-        PromoAd.OnLoadFailed -= _onLoadFailed;
-        PromoAd.OnAdFetched -= _onAdFetched;
-        PromoAd.ShowFailed -= _showFailed;
-        PromoAd.OnShow -= _onShow;
-        VideoPlayer.NetworkTimeout = TimeSpan.FromSeconds(10);
-        _host.Dispose();
-    }
+    public void Dispose() => _host.Dispose();
 
     [Fact]
     public void Init_loads_the_placement_and_builds_the_panel_parked_and_kept()

@@ -9,11 +9,7 @@ public sealed class BadPackageTests : IDisposable
 {
     private readonly PatchWorld _w = new();
 
-    public void Dispose()
-    {
-        BundleStream.KEY = PatchWorld.Key;
-        _w.Dispose();
-    }
+    public void Dispose() => _w.Dispose();
 
     [Fact]
     public void Without_code_assets_the_last_state_logs_only_its_name_and_Init_still_loads()

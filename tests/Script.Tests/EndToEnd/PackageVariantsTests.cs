@@ -10,12 +10,7 @@ public sealed class PackageVariantsTests : IDisposable
 {
     private readonly PatchWorld _w = new();
 
-    public void Dispose()
-    {
-        AssetSettings.SimulationSourceFolder = null;
-        Application.Platform = RuntimePlatform.LinuxPlayer;
-        _w.Dispose();
-    }
+    public void Dispose() => _w.Dispose();
 
     [Fact]
     public void An_earlier_shipped_version_downloads_only_what_changed()
@@ -47,7 +42,6 @@ public sealed class PackageVariantsTests : IDisposable
     [Fact]
     public void A_simulated_build_that_cannot_be_made_shows_the_initialise_box_and_OK_retries()
     {
-        AssetSettings.SimulationSourceFolder = null;
         _w.Server.Stop();
         _w.Start(PackagePlayMode.EditorSimulation);
 

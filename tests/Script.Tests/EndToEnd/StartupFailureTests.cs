@@ -14,11 +14,7 @@ public sealed class StartupFailureTests : IDisposable
 {
     private readonly PatchWorld _w = new();
 
-    public void Dispose()
-    {
-        AssetSettings.SimulationSourceFolder = null;
-        _w.Dispose();
-    }
+    public void Dispose() => _w.Dispose();
 
     private string TemplateFile => Path.Combine(_w.Resources, "PatchWindow.template.json");
 
@@ -138,8 +134,7 @@ public sealed class StartupFailureTests : IDisposable
         var bad = JsonNode.Parse(good)!;
         bad["Assets"]!.AsArray().Insert(1, null);
         File.WriteAllText(description, bad.ToJsonString());
-        AssetSettings.SimulationSourceFolder = _w.Source;
-        _w.Start(PackagePlayMode.EditorSimulation);
+        _w.Start(PackagePlayMode.EditorSimulation, beforeFirstScene: () => AssetSettings.SimulationSourceFolder = _w.Source);
 
         Assert.True(_w.RunUntil(() => PatchWindowProbe.ShownBoxes().Count == 1), string.Join('\n', _w.Lines));
         Assert.Equal("Failed to initialize package !", PatchWindowProbe.Content(PatchWindowProbe.ShownBoxes()[0]));

@@ -6,7 +6,9 @@ public sealed class BundleStreamTests : IDisposable
     private const byte Key = 0xA7;
     private readonly string _path = Path.Combine(Path.GetTempPath(), $"bundle-{Guid.NewGuid():N}.bin");
     private readonly byte[] _plain;
-    private readonly byte _previousKey = BundleStream.KEY;
+
+    // The key lives in a world of its own, which the next world resets.
+    private readonly HeadlessWorld _world = new(new HeadlessWorldOptions { FolderPrefix = "bundle-stream-", ResourcesFolder = null });
 
     public BundleStreamTests()
     {
@@ -18,7 +20,7 @@ public sealed class BundleStreamTests : IDisposable
 
     public void Dispose()
     {
-        BundleStream.KEY = _previousKey;
+        _world.Dispose();
         File.Delete(_path);
     }
 

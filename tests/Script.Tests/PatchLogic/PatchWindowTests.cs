@@ -22,7 +22,6 @@ public sealed class PatchWindowTests : IDisposable
 
     public void Dispose()
     {
-        DeviceInfo.SystemLanguageOverride = null;
         CultureInfo.CurrentCulture = _culture;
         _host.Dispose();
         Directory.Delete(_data, recursive: true);

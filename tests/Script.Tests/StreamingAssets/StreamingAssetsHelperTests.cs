@@ -11,7 +11,6 @@ public sealed class StreamingAssetsHelperTests : IDisposable
 
     public void Dispose()
     {
-        GameQueryServices.CompareFileCRC = false;
         _host?.Dispose();
         Directory.Delete(_resources, recursive: true);
     }

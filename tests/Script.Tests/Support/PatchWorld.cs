@@ -18,22 +18,28 @@ public sealed class PatchWorld : IDisposable
     public const string ServerPackagePath = "Dunvel/PC/vv1.2.16";
     public const byte Key = 0x5A;
 
-    private readonly string _root = Directory.CreateTempSubdirectory("patch-world-").FullName;
-    private EngineHost? _host;
+    private readonly HeadlessWorld _world = new(new HeadlessWorldOptions
+    {
+        FolderPrefix = "patch-world-",
+        DataFolder = "data",
+        StartHost = false,
+    });
+
+    private readonly string _root;
 
     public PatchWorld()
     {
-        Resources = Path.Combine(_root, "Resources");
+        _root = _world.Root;
+        Resources = _world.ResourcesPath!;
         CopyTree(Path.Combine(AppContext.BaseDirectory, "Resources"), Resources);
         Builtin = Path.Combine(_root, "StreamingAssets", "bundles");
         ServerRoot = Path.Combine(_root, "server");
         ServerPackage = Path.Combine(ServerRoot, ServerPackagePath);
-        Data = Path.Combine(_root, "data");
+        Data = _world.DataPath;
         Source = Path.Combine(_root, "source");
         KeyFile = Path.Combine(_root, "signing.pem");
         StageSource();
         Server = new LoopbackFileServer(ServerRoot);
-        Log.AddSink(LogSink);
     }
 
     public string Resources { get; }
@@ -52,11 +58,11 @@ public sealed class PatchWorld : IDisposable
 
     public LoopbackFileServer Server { get; }
 
-    public MemoryLogSink LogSink { get; } = new();
+    public MemoryLogSink LogSink => _world.LogSink;
 
-    public ManualClock Clock { get; } = new();
+    public ManualClock Clock => _world.Clock;
 
-    public EngineHost Host => _host ?? throw new InvalidOperationException("Start the host first");
+    public EngineHost Host => _world.Host;
 
     public string? PublicKey { get; private set; }
 
@@ -101,12 +107,10 @@ public sealed class PatchWorld : IDisposable
     /// </summary>
     public void Start(PackagePlayMode playMode = PackagePlayMode.Host, IHostBackend? backend = null, Action? beforeFirstScene = null)
     {
-        _host?.Dispose();
         Game.AheadOfTimeAssemblies.LoadAll();
-        _host = new EngineHost(new EngineOptions { Clock = Clock, PersistentDataPath = Data, ResourcesPath = Resources, Backend = backend });
+        _world.Start(backend);
         AssetSettings.ManifestPublicKey = PublicKey;
         AssetSettings.BuiltinRoot = Builtin;
-        AssetSettings.CacheRoot = null;
         AssetSettings.ScrambleKey = Key;
         BundleStream.KEY = Key;
         PatchSettings.ServerAddress = Server.Origin;
@@ -115,32 +119,9 @@ public sealed class PatchWorld : IDisposable
     }
 
     /// <summary>Steps frames of 1/60 s until the condition holds; downloads run on real threads meanwhile.</summary>
-    public bool RunUntil(Func<bool> condition, double realSeconds = 30)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(realSeconds);
-        while (!condition())
-        {
-            if (DateTime.UtcNow > deadline)
-            {
-                return false;
-            }
+    public bool RunUntil(Func<bool> condition, double realSeconds = 30) => _world.RunUntil(condition, realSeconds);
 
-            Clock.Advance(1.0 / 60);
-            Host.RunFrame();
-            Thread.Sleep(1);
-        }
-
-        return true;
-    }
-
-    public void Frames(int count)
-    {
-        for (var i = 0; i < count; i++)
-        {
-            Clock.Advance(1.0 / 60);
-            Host.RunFrame();
-        }
-    }
+    public void Frames(int count) => _world.Frames(count);
 
     public bool Logged(string text) => LogSink.Contains(text);
 
@@ -162,19 +143,13 @@ public sealed class PatchWorld : IDisposable
     public void Dispose()
     {
         Server.Gate.Set();
-        _host?.Quit();
-        _host?.Dispose();
+        if (_world.IsStarted)
+        {
+            Host.Quit();
+        }
+
         Server.Dispose();
-        Log.RemoveSink(LogSink);
-        AssetSettings.ManifestPublicKey = null;
-        AssetSettings.BuiltinRoot = null;
-        try
-        {
-            Directory.Delete(_root, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
+        _world.Dispose();
     }
 
     private void StageSource()

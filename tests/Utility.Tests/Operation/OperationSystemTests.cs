@@ -3,15 +3,17 @@ using KivUtility.Operation;
 
 namespace Utility.Tests.Operation;
 
-[Collection("OperationSystem")]
+// The time slice is shared by every scheduler; each test sets it in a world of its own.
+[Collection("Engine")]
 public sealed class OperationSystemTests : IDisposable
 {
+    private readonly TestEngine _engine = new();
     private readonly List<string> _log = [];
     private readonly OperationSystem _system = new();
 
     public OperationSystemTests() => _system.Initialize();
 
-    public void Dispose() => OperationSystem.MaxTimeSlice = long.MaxValue;
+    public void Dispose() => _engine.Dispose();
 
     private ProbeOperation Op(string name) => new(name, _log);
 

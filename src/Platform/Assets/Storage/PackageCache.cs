@@ -15,6 +15,8 @@ internal sealed partial class PackageCache
     // change since is not hashed again.
     private static readonly ConcurrentDictionary<string, (long Length, DateTime WriteTime)> _verified = new();
 
+    internal static void ForgetAllVerified() => _verified.Clear();
+
     public PackageCache(string root, string package)
     {
         Root = Path.GetFullPath(Path.Combine(root, package));

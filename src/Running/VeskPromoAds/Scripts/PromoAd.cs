@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Engine.Core;
-using Engine.Hosting;
 using Engine.Logging;
 using Engine.Rendering;
 using Engine.Resources;
@@ -57,15 +56,20 @@ public class PromoAd : Behaviour
     private RenderTexture? renderTex;
     private Vector2 prePos;
 
-    // The panel belongs to one engine world; a fresh world starts without it.
-    static PromoAd() => EngineServices.WorldReset += static () =>
+    /// <summary>The panel and its listeners belong to one engine world; a fresh world starts without them.</summary>
+    internal static void Forget()
     {
         veskPromoAd = null;
         inited = false;
         cur_com = null;
         isShow = false;
         clickListener = null;
-    };
+        OnLoadSuccess = null;
+        OnLoadFailed = null;
+        OnAdFetched = null;
+        ShowFailed = null;
+        OnShow = null;
+    }
 
     /// <summary>The <see cref="Init"/> placement loaded.</summary>
     public static event Action<string>? OnLoadSuccess;

@@ -23,7 +23,12 @@ public class BundleStream : FileStream
     /// The scrambling key shared with the package builder. It is a setting (the program sets it from
     /// "BundleKey" at start), so a build with another key needs no code change.
     /// </summary>
-    public static byte KEY { get; set; } = 0x5A;
+    public static byte KEY { get; set; } = DefaultKey;
+
+    internal const byte DefaultKey = 0x5A;
+
+    /// <summary>A fresh engine world starts with the default key; the program sets its setting again.</summary>
+    internal static void ResetKey() => KEY = DefaultKey;
 
     public BundleStream(string path, FileMode mode, FileAccess access, FileShare share)
         : base(path, mode, access, share, bufferSize: 0)

@@ -1,5 +1,4 @@
 using Engine.Core;
-using Engine.Hosting;
 using KivUtility.Extension;
 
 namespace KivUtility.Pool;
@@ -11,8 +10,8 @@ public static class PoolRootTool
 
     private static SceneObject? _root;
 
-    // A fresh engine world has none of the old world's objects.
-    static PoolRootTool() => EngineServices.WorldReset += () => _root = null;
+    /// <summary>A fresh engine world has none of the old world's objects.</summary>
+    internal static void Forget() => _root = null;
 
     /// <summary>Found by name or made on first use, then kept across scene loads.</summary>
     public static SceneObject Root

@@ -1,6 +1,5 @@
 using System.Collections;
 using Engine.Core;
-using Engine.Hosting;
 using Engine.Routines;
 using KivUtility.Extension;
 
@@ -23,8 +22,8 @@ public class MonoHelper : Behaviour
     private Action[] _lateUpdateActions = [];
     private Action[] _fixedUpdateActions = [];
 
-    // A fresh engine world has none of the old world's objects.
-    static MonoHelper() => EngineServices.WorldReset += () => _ins = null;
+    /// <summary>A fresh engine world has none of the old world's objects.</summary>
+    internal static void Forget() => _ins = null;
 
     /// <summary>The hub, or null (also once the hub has been destroyed); never makes one.</summary>
     public static MonoHelper? Ins => _ins.IsAlive() ? _ins : null;

@@ -47,16 +47,11 @@ public sealed class StandAlonePromoAdsTests
     [Fact]
     public void A_click_opens_the_page_through_the_engines_address_opener()
     {
+        using var world = new HeadlessWorld();
         var opened = new List<Uri>();
         UrlOpener.Handler = opened.Add;
-        try
-        {
-            new StandAlonePromoAds().ClickAd("a");
-        }
-        finally
-        {
-            UrlOpener.ResetHandler();
-        }
+
+        new StandAlonePromoAds().ClickAd("a");
 
         Assert.Equal([new Uri(StandAlonePromoAds.ClickUrl)], opened);
     }

@@ -1,6 +1,6 @@
 using Xunit;
 
-namespace Engine.Tests.Rendering;
+namespace Tests.Shared;
 
 /// <summary>
 /// A test that opens a real window. Without a display it is skipped on a developer's machine and fails
@@ -17,7 +17,7 @@ public sealed class WindowFactAttribute : FactAttribute
     }
 }
 
-internal static class WindowTestEnvironment
+public static class WindowTestEnvironment
 {
     public static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
