@@ -9,6 +9,28 @@ public static class GameProgram
 {
     public static int Run(GameSettings settings)
     {
+        // Logging reaches the console from the start, so what the window and the data folder report is seen.
+        var console = new ConsoleLogSink();
+        Log.AddSink(console);
+        try
+        {
+            return RunLogged(settings);
+        }
+        finally
+        {
+            Log.RemoveSink(console);
+        }
+    }
+
+    private static int RunLogged(GameSettings settings)
+    {
+        var dataDir = settings.ResolveDataDir();
+        if (DataFolder.Check(dataDir) is { } problem)
+        {
+            Log.Error(problem);
+            return ExitCodes.DataFolderUnusable;
+        }
+
         AheadOfTimeAssemblies.LoadAll();
         IHostBackend backend;
         try
@@ -23,10 +45,9 @@ public static class GameProgram
 
         using var host = new EngineHost(new EngineOptions
         {
-            PersistentDataPath = settings.ResolveDataDir(),
+            PersistentDataPath = dataDir,
             ResourcesPath = settings.ResolveResourcesDir(),
             Backend = backend,
-            LogToConsole = true,
         });
 
         try
@@ -40,7 +61,7 @@ public static class GameProgram
         }
         catch (SettingsException e)
         {
-            Console.Error.WriteLine(e.Message);
+            Log.Error(e.Message);
             return ExitCodes.BadSettings;
         }
         catch (Exception e)

@@ -38,7 +38,23 @@ public static class SettingsLoader
         var settingsFile = OptionValue(args, "--settings") ?? Path.Combine(AppContext.BaseDirectory, FileName);
         var settings = ReadFile(settingsFile, explicitlyGiven: OptionValue(args, "--settings") is not null);
         settings = ApplyEnvironment(settings, environment);
-        return ApplyArguments(settings, args);
+        return Validate(ApplyArguments(settings, args));
+    }
+
+    /// <summary>Refuses settings that would only fail later, in the middle of a run.</summary>
+    public static GameSettings Validate(GameSettings s)
+    {
+        if (s.WindowWidth <= 0 || s.WindowHeight <= 0)
+        {
+            throw new SettingsException($"WindowWidth and WindowHeight must be positive whole numbers of pixels, not {s.WindowWidth}x{s.WindowHeight}");
+        }
+
+        if (s.Screenshot is { } shot && !string.Equals(Path.GetExtension(shot), ".png", StringComparison.OrdinalIgnoreCase))
+        {
+            throw new SettingsException($"--screenshot saves a PNG picture; the file name must end in .png, not \"{shot}\"");
+        }
+
+        return s;
     }
 
     public static GameSettings ReadFile(string path, bool explicitlyGiven)

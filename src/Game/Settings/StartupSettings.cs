@@ -48,8 +48,11 @@ internal static class StartupSettings
         }
         else if (playMode is PackagePlayMode.Host or PackagePlayMode.Web)
         {
-            // The manifest check will refuse every download; say why up front.
-            Log.Warning($"The manifest public key file is missing: {keyFile}; signed manifests cannot be verified");
+            // Every manifest would be refused as unverifiable, so the start-up could never finish.
+            throw new SettingsException(
+                $"The manifest public key file {keyFile} is missing, so no package manifest can be verified. Run ./run.sh once "
+                + "(it builds the package and puts manifest-key.pub beside the program), or point ManifestPublicKeyFile "
+                + "(DUNVEL_MANIFEST_PUBLIC_KEY_FILE) at the manifest-key.pub the package builder wrote.");
         }
 
         return playMode;
