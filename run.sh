@@ -5,7 +5,8 @@
 # the server when the game exits. The build and package steps are skipped when none of their inputs
 # changed since the last run. Options after run.sh go to the game, e.g.
 #   ./run.sh --headless --frames 600 --data /tmp/dunvel-data
-# DUNVEL_PORT chooses the server's port (default 8080).
+# DUNVEL_PORT chooses the server's port (default 8080); DUNVEL_SERVER_RATE, in bytes per second, slows
+# the server down so the patch window's download can be watched.
 set -euo pipefail
 cd "$(dirname "$0")"
 
@@ -117,7 +118,9 @@ fi
 
 step "Serving $server_root at $origin"
 server_log=build/resource-server-$port.log
-dotnet "$server_dll" --root "$PWD/$server_root" --urls "$origin" >"$server_log" 2>&1 &
+server_options=()
+[[ -n ${DUNVEL_SERVER_RATE:-} ]] && server_options+=(--rate-limit "$DUNVEL_SERVER_RATE")
+dotnet "$server_dll" --root "$PWD/$server_root" --urls "$origin" "${server_options[@]}" >"$server_log" 2>&1 &
 server_pid=$!
 stop_server() {
   kill "$server_pid" 2>/dev/null || true
@@ -130,20 +133,18 @@ trap stop_server EXIT
 known_file=Dunvel/PC/vv1.2.16/DefaultPackage.version
 ready=0
 for ((i = 0; i < 100; i++)); do
-  if ! kill -0 "$server_pid" 2>/dev/null; then
-    break
-  fi
-  if curl -s --max-time 2 "$origin/$known_file" 2>/dev/null | cmp -s - "$server_root/$known_file"; then
+  kill -0 "$server_pid" 2>/dev/null || break
+  if curl -s --max-time 30 "$origin/$known_file" 2>/dev/null | cmp -s - "$server_root/$known_file"; then
     ready=1
     break
   fi
   sleep 0.1
 done
-if ((ready == 0)) || ! kill -0 "$server_pid" 2>/dev/null; then
-  if grep -qi 'address already in use\|address in use' "$server_log" || port_taken; then
+if ((ready == 0)); then
+  if ! kill -0 "$server_pid" 2>/dev/null && { grep -qi 'address already in use' "$server_log" || port_taken; }; then
     port_taken_message
   else
-    echo "run.sh: the resource server did not start on $origin:" >&2
+    echo "run.sh: the resource server did not start serving $server_root on $origin:" >&2
   fi
   cat "$server_log" >&2
   exit 1
