@@ -1,5 +1,6 @@
 #!/usr/bin/env bash
-# Runs the game the way a player meets it: builds the program, builds the package "DefaultPackage" (an
+# Runs the game the way a player meets it: builds the program (published to build/game, compiled ahead
+# of time with ReadyToRun so it starts quickly), builds the package "DefaultPackage" (an
 # earlier version into the program's shipped files, the current one into the resource server's folder),
 # serves that folder from a loopback resource server, runs the game in host mode against it and stops
 # the server when the game exits. The build and package steps are skipped when none of their inputs
@@ -17,13 +18,19 @@ if ! [[ $port =~ ^[0-9]+$ ]] || ((port < 1 || port > 65535)); then
 fi
 origin="http://127.0.0.1:$port"
 config=Debug
+game_config=Release
+runtime=linux-x64
+game_dir=build/game
+# The program's own build, before it is compiled ahead of time: the package carries these assemblies'
+# metadata, which must be the very build that runs.
+game_build=src/Game/bin/$game_config/net10.0/$runtime
 server_root=build/server
 package_folder=$server_root/Dunvel/PC/vv1.2.16
 stage=build/package-source
 stamp=build/.inputs.sha256
 shipped_version=1.0.0
 current_version=1.0.1
-game_dll=src/Game/bin/$config/net10.0/Dunvel.dll
+game_dll=$game_dir/Dunvel.dll
 builder_dll=tools/PackageBuilder/bin/$config/net10.0/PackageBuilder.dll
 server_dll=tools/ResourceServer/bin/$config/net10.0/ResourceServer.dll
 
@@ -56,7 +63,7 @@ inputs_hash() {
 
 outputs_present() {
   [[ -f $game_dll && -f $builder_dll && -f $server_dll && -f $package_folder/DefaultPackage.version ]] &&
-    cmp -s "$package_folder/manifest-key.pub" "src/Game/bin/$config/net10.0/manifest-key.pub"
+    cmp -s "$package_folder/manifest-key.pub" "$game_dir/manifest-key.pub"
 }
 
 build_version() { # version, title text, extra builder options...
@@ -69,16 +76,17 @@ build_version() { # version, title text, extra builder options...
 
 build_all() {
   step "Building the program, the sample game and the tools"
-  for project in src/Game samples/HotUpdate tools/PackageBuilder tools/ResourceServer; do
+  for project in samples/HotUpdate tools/PackageBuilder tools/ResourceServer; do
     dotnet build "$project" -c "$config" -nologo -v quiet -clp:NoSummary
   done
+  dotnet build src/Game -c "$game_config" -r "$runtime" --self-contained false -nologo -v quiet -clp:NoSummary
 
   step "Staging the package source"
   rm -rf "$stage"
   mkdir -p "$stage/Dll" "$stage/Metadata" "$stage/Scenes"
   cp "samples/HotUpdate/bin/$config/net10.0/HotUpdate.dll" "$stage/Dll/HotUpdate.dll.bytes"
   for assembly in KivUtility Engine Platform; do
-    cp "src/Game/bin/$config/net10.0/$assembly.dll" "$stage/Metadata/$assembly.dll.bytes"
+    cp "$game_build/$assembly.dll" "$stage/Metadata/$assembly.dll.bytes"
   done
 
   step "Building DefaultPackage $shipped_version into the program's shipped files"
@@ -89,8 +97,10 @@ build_all() {
   build_version "$current_version" "DUNVEL $current_version"
   cp "$package_folder/manifest-key.pub" src/Game/manifest-key.pub
 
-  # Puts the shipped files and the public key beside the program.
-  dotnet build src/Game -c "$config" -nologo -v quiet -clp:NoSummary
+  step "Publishing the program to $game_dir (ReadyToRun), with the shipped files and the public key"
+  rm -rf "$game_dir"
+  dotnet publish src/Game -c "$game_config" -r "$runtime" --self-contained false -p:PublishReadyToRun=true \
+    -o "$game_dir" -nologo -v quiet -clp:NoSummary
 }
 
 if ! wants_help "$@" && port_taken; then

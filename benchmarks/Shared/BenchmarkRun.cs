@@ -32,6 +32,17 @@ internal static class BenchmarkRun
         }
     }
 
+    /// <summary>Prints one measured figure against its own limit; counts it when it is above the limit.</summary>
+    public static void Figure(string what, double value, string unit, double goal)
+    {
+        var verdict = value <= goal ? "OK" : "ABOVE GOAL";
+        Console.WriteLine($"  {what}: {value.ToString("0.00", CultureInfo.InvariantCulture)} {unit} (goal at most {goal.ToString("0.0#", CultureInfo.InvariantCulture)} {unit}: {verdict})");
+        if (!(value <= goal))
+        {
+            _aboveGoal++;
+        }
+    }
+
     /// <summary>Runs the program again with tiered compilation off (unless this is that run); answers the exit code.</summary>
     public static int Finish(string[] args)
     {

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 
 namespace Engine.Hosting;
 
@@ -8,7 +9,7 @@ namespace Engine.Hosting;
 /// between frames. Deadlines follow one another at the frame period; a loop that falls behind starts
 /// afresh from now rather than rushing frames to catch up.
 /// </summary>
-public sealed class FrameThrottle
+public sealed partial class FrameThrottle
 {
     /// <summary>How long before a deadline sleeping stops; the rest is spun, as a sleep may wake late.</summary>
     public static readonly TimeSpan SpinLimit = TimeSpan.FromMilliseconds(0.1);
@@ -36,7 +37,7 @@ public sealed class FrameThrottle
         var sleep = _deadline - now - SpinLimit;
         if (sleep > TimeSpan.Zero)
         {
-            Thread.Sleep(sleep);
+            Sleep(sleep);
         }
 
         while (_watch.Elapsed < _deadline)
@@ -44,4 +45,32 @@ public sealed class FrameThrottle
             Thread.SpinWait(20);
         }
     }
+
+    /// <summary>
+    /// Sleeps for <paramref name="span"/>. Thread.Sleep counts whole milliseconds, which would leave up to
+    /// a millisecond to spin every frame; on Linux the system's nanosecond sleep is used instead.
+    /// </summary>
+    private static void Sleep(TimeSpan span)
+    {
+        if (OperatingSystem.IsLinux() && IntPtr.Size == 8)
+        {
+            var ticks = span.Ticks;
+            var request = new TimeSpec { Seconds = ticks / TimeSpan.TicksPerSecond, Nanoseconds = ticks % TimeSpan.TicksPerSecond * 100 };
+            // Interrupted by a signal: the remainder is spun, which costs at most one frame's wait once.
+            _ = NanoSleep(ref request, IntPtr.Zero);
+            return;
+        }
+
+        Thread.Sleep(span);
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct TimeSpec
+    {
+        public long Seconds;
+        public long Nanoseconds;
+    }
+
+    [LibraryImport("libc", EntryPoint = "nanosleep")]
+    private static partial int NanoSleep(ref TimeSpec request, IntPtr remaining);
 }

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Text.Json;
 
 namespace Game.Settings;
 
@@ -25,12 +24,6 @@ public static class SettingsLoader
           DUNVEL_PACKAGE_SOURCE_DIR override the file.
         """;
 
-    private static readonly JsonSerializerOptions _json = new()
-    {
-        PropertyNameCaseInsensitive = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-    };
 
     public static GameSettings Load(IReadOnlyList<string> args, IDictionary? environment = null)
     {
@@ -64,14 +57,7 @@ public static class SettingsLoader
             return explicitlyGiven ? throw new SettingsException($"Settings file not found: {path}") : new GameSettings();
         }
 
-        try
-        {
-            return JsonSerializer.Deserialize<GameSettings>(File.ReadAllText(path), _json) ?? new GameSettings();
-        }
-        catch (JsonException e)
-        {
-            throw new SettingsException($"Settings file {path} is not valid: {e.Message}");
-        }
+        return SettingsFile.Parse(File.ReadAllText(path), path);
     }
 
     public static GameSettings ApplyEnvironment(GameSettings s, IDictionary env)
