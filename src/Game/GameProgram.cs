@@ -1,6 +1,7 @@
 using Engine.Hosting;
 using Engine.Logging;
 using Game.Settings;
+using Platform.Assets;
 
 namespace Game;
 
@@ -24,6 +25,18 @@ public static class GameProgram
 
     private static int RunLogged(GameSettings settings)
     {
+        // Settings that cannot work are refused before a window opens or a folder is made.
+        PackagePlayMode playMode;
+        try
+        {
+            playMode = StartupSettings.Apply(settings);
+        }
+        catch (SettingsException e)
+        {
+            Log.Error(e.Message);
+            return ExitCodes.BadSettings;
+        }
+
         var dataDir = settings.ResolveDataDir();
         if (DataFolder.Check(dataDir) is { } problem)
         {
@@ -52,7 +65,6 @@ public static class GameProgram
 
         try
         {
-            var playMode = StartupSettings.Apply(settings);
             DesktopJavaSide.Register();
             FirstScene.Load(playMode);
             using var screenshot = ScreenshotTaker.Attach(settings, backend);

@@ -13,8 +13,9 @@ namespace Engine.Rendering.Raylib;
 /// <summary>
 /// A native window: after each frame it draws the UI of the loaded scenes, scaled from the reference
 /// resolution to the window and letterboxed; before each frame it reads the mouse and feeds it to
-/// <see cref="UiInput"/> in reference pixels, every press and release since the last frame included. The native library holds one window per process, so only
-/// one backend can be open at a time. Its methods belong to the thread that made it.
+/// <see cref="UiInput"/> in reference pixels, every press and release since the last frame included. The
+/// native library holds one window per process, so only one backend can be open at a time. Its methods
+/// belong to the thread that made it.
 /// </summary>
 public sealed class RaylibBackend : IHostBackend
 {
