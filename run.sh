@@ -1,8 +1,7 @@
 #!/usr/bin/env bash
 # Runs the game the way a player meets it: builds the program (published to build/game, compiled ahead
-# of time with ReadyToRun so it starts quickly), builds the package "DefaultPackage" (an
-# earlier version into the program's shipped files, the current one into the resource server's folder),
-# serves that folder from a loopback resource server, runs the game in host mode against it and stops
+# of time with ReadyToRun so it starts quickly), builds the package "DefaultPackage" (an earlier version
+# into the program's shipped files, the current one into the resource server's folder), serves that folder from a loopback resource server, runs the game in host mode against it and stops
 # the server when the game exits. The build and package steps are skipped when none of their inputs
 # changed since the last run. Options after run.sh go to the game, e.g.
 #   ./run.sh --headless --frames 600 --data /tmp/dunvel-data
@@ -19,7 +18,10 @@ fi
 origin="http://127.0.0.1:$port"
 config=Debug
 game_config=Release
-runtime=linux-x64
+case $(uname -m) in
+  aarch64 | arm64) runtime=linux-arm64 ;;
+  *) runtime=linux-x64 ;;
+esac
 game_dir=build/game
 # The program's own build, before it is compiled ahead of time: the package carries these assemblies'
 # metadata, which must be the very build that runs.
@@ -44,7 +46,7 @@ wants_help() {
   return 1
 }
 
-# Fails when something already accepts connections on the port, before any time goes into building.
+# True when something already accepts connections on the port: checked before any time goes into building.
 port_taken() { (exec 3<>"/dev/tcp/127.0.0.1/$port") 2>/dev/null; }
 
 port_taken_message() {
