@@ -6,10 +6,12 @@ set -euo pipefail
 cd "$(dirname "$0")"
 
 # Xvfb, the GL dispatch library with its Mesa GLX vendor and software DRI driver (what the native window
-# library needs under Xvfb), libX11, and XTest, through which the window tests move and click the pointer.
+# library needs under Xvfb), libX11, XTest, through which the window tests move and click the pointer,
+# and the X input extension's library, through which the window reads every button press between frames.
+# A Latin and a Chinese desktop font for the window tests that draw text.
 # nginx serves a package folder to the download test that checks a second, independent web server;
 # ffmpeg decodes the promo panel's videos in the video player tests.
-packages=(xvfb libgl1 libglx-mesa0 libgl1-mesa-dri libx11-6 libxtst6 nginx ffmpeg)
+packages=(xvfb libgl1 libglx-mesa0 libgl1-mesa-dri libx11-6 libxtst6 libxi6 fonts-dejavu-core fonts-droid-fallback nginx ffmpeg)
 
 install_missing_packages() {
   command -v dpkg-query >/dev/null 2>&1 || return 0

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Runtime.CompilerServices;
+using Benchmarks;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Loop;
@@ -65,9 +66,9 @@ internal static class FrameCostBenchmark
         var loopMedian = Median(loopTimes);
         var ratio = Median(ratios);
         Console.WriteLine($"Frame with {Behaviours:N0} empty per-frame hooks: {frameMedian:F1} us (median of {Rounds} rounds of {FramesPerRound} frames)");
-        Console.WriteLine($"Plain loop calling {Behaviours:N0} delegates:       {loopMedian:F1} us");
-        Console.WriteLine($"Allocated per frame: {allocatedPerFrame:F0} bytes");
-        Console.WriteLine($"Ratio frame / delegates (median of the rounds' ratios): {ratio:F2} (goal: at most {Goal:F1}) {(ratio <= Goal ? "OK" : "ABOVE GOAL")}");
+        Console.WriteLine($"  peer: a plain loop calling {Behaviours:N0} delegates: {loopMedian:F1} us");
+        Console.WriteLine($"  allocated per frame: {allocatedPerFrame:F0} bytes");
+        BenchmarkRun.Ratio("frame (median of the rounds' ratios)", ratio, "delegate loop", Goal);
     }
 
     /// <summary>Microseconds per frame.</summary>

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text;
+using Benchmarks;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Loop;
@@ -25,8 +26,10 @@ internal static class SceneDataBenchmark
             return count;
         });
 
-        Console.WriteLine($"template of 200 objects: read from file {read * 1e6:F0} us, instantiate {copy * 1e6:F0} us, "
-            + $"file/instantiate ratio {read / copy:F2}");
+        Console.WriteLine($"Template of 200 objects: read from its file {read * 1e6:F0} us");
+        Console.WriteLine($"  peer: instantiating the stored template: {copy * 1e6:F0} us");
+        // No goal: how much more a read from the file costs than a copy of what is already in memory.
+        BenchmarkRun.Ratio("read from file", read / copy, "instantiate", null);
     }
 
     private static double Measure(Func<int> work)

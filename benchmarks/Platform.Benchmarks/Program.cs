@@ -1,3 +1,3 @@
 using Platform.Benchmarks;
 
-DownloadBenchmark.Run(args);
+return DownloadBenchmark.Run(args);

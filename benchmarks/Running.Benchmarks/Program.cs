@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
+using Benchmarks;
 using Engine.Hosting;
 using Engine.Loop;
 
@@ -10,22 +11,18 @@ using Engine.Loop;
 const int Rounds = 15;
 const int Actions = 100_000;
 
-using var host = new EngineHost(new EngineOptions { Clock = new ManualClock() });
-ThreadUtil.Init();
-host.RunFrame();
+BenchmarkRun.Start("Main-thread queue");
+using (var host = new EngineHost(new EngineOptions { Clock = new ManualClock() }))
+{
+    ThreadUtil.Init();
+    host.RunFrame();
 
-Report(
-    "post and drain, 100,000 actions",
-    Measure(() => PostAndDrain(host, 1), BaselineQueue),
-    "ThreadUtil",
-    "ConcurrentQueue",
-    "goal: at most 2.0");
-Report(
-    "posts from 8 threads, 100,000 actions",
-    Measure(() => PostAndDrain(host, 8), () => PostAndDrain(host, 1)),
-    "8 posting threads",
-    "1 posting thread",
-    "no goal; the cost of the lock under contention");
+    Report("post and drain, 100,000 actions", Measure(() => PostAndDrain(host, 1), BaselineQueue), "ThreadUtil", "ConcurrentQueue", 2.0);
+    // No goal: the cost of the lock under contention.
+    Report("posts from 8 threads, 100,000 actions", Measure(() => PostAndDrain(host, 8), () => PostAndDrain(host, 1)), "8 posting threads", "1 posting thread", null);
+}
+
+return BenchmarkRun.Finish(args);
 
 static double PostAndDrain(EngineHost host, int threads)
 {
@@ -92,10 +89,10 @@ static double Median(List<double> values)
     return values[values.Count / 2];
 }
 
-static void Report(string title, (double Subject, double Baseline) r, string subjectName, string baselineName, string goal)
+static void Report(string title, (double Subject, double Baseline) r, string subjectName, string baselineName, double? goal)
 {
     Console.WriteLine(title);
     Console.WriteLine($"  {subjectName,-22}: {r.Subject,10:F1} ns per action");
-    Console.WriteLine($"  {baselineName,-22}: {r.Baseline,10:F1} ns per action");
-    Console.WriteLine($"  ratio: {r.Subject / r.Baseline:F2} ({goal})");
+    Console.WriteLine($"  peer: {baselineName,-16}: {r.Baseline,10:F1} ns per action");
+    BenchmarkRun.Ratio(subjectName, r.Subject / r.Baseline, baselineName, goal);
 }

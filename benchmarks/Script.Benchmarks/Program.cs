@@ -1,11 +1,15 @@
 using System.Diagnostics;
+using Benchmarks;
 
 // Reads a 64 MiB scrambled bundle through BundleStream and through a plain FileStream, 1 KiB at a
-// time (the bundle loader's piece size), side by side, and prints the ratio of the medians.
+// time (the bundle loader's piece size), side by side, and prints the ratio of the medians. Both read
+// through a 64 KiB buffer: BundleStream keeps one of its own, so the FileStream is given the same size.
 const int Size = 64 * 1024 * 1024;
 const int Piece = 1024;
+const int Buffer = 64 * 1024;
 const int Rounds = 9;
 
+BenchmarkRun.Start("BundleStream");
 var path = Path.Combine(Path.GetTempPath(), $"bundle-bench-{Environment.ProcessId}.bin");
 var data = new byte[Size];
 new Random(1).NextBytes(data);
@@ -15,7 +19,7 @@ try
     var buffer = new byte[Piece];
     long Plain()
     {
-        using var s = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        using var s = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, Buffer);
         long sum = 0;
         int n;
         while ((n = s.Read(buffer, 0, Piece)) > 0)
@@ -55,14 +59,16 @@ try
 
     var p = Median(plain);
     var b = Median(scrambled);
-    Console.WriteLine($"plain FileStream : {p:F1} ms for 64 MiB in 1 KiB reads ({Size / 1048576.0 / (p / 1000):F0} MiB/s)");
-    Console.WriteLine($"BundleStream     : {b:F1} ms ({Size / 1048576.0 / (b / 1000):F0} MiB/s)");
-    Console.WriteLine($"ratio BundleStream / FileStream: {b / p:F3} (goal: at most 1.1)");
+    Console.WriteLine($"  peer: FileStream with a 64 KiB buffer: {p:F1} ms for 64 MiB in 1 KiB reads ({Size / 1048576.0 / (p / 1000):F0} MiB/s)");
+    Console.WriteLine($"  BundleStream (64 KiB buffer, descrambles): {b:F1} ms ({Size / 1048576.0 / (b / 1000):F0} MiB/s)");
+    BenchmarkRun.Ratio("BundleStream", b / p, "FileStream (same buffer)", 1.1);
 }
 finally
 {
     File.Delete(path);
 }
+
+return BenchmarkRun.Finish(args);
 
 static double Measure(Func<long> read)
 {

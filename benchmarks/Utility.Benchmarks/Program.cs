@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Benchmarks;
 using Engine.Hosting;
 using Engine.Loop;
 using KivUtility;
@@ -12,24 +13,12 @@ using KivUtility.Pool;
 //     over 1,000 delegates.
 const int Rounds = 15;
 
-Report(
-    "event send, 10 listeners",
-    MeasureEvents(),
-    "SendEvent",
-    "direct delegate calls",
-    "goal: at most 2.0");
-Report(
-    "pooled object",
-    MeasurePool(),
-    "GetObject + Recycle",
-    "new object",
-    "no goal; below 1 means the pool is cheaper");
-Report(
-    "per-frame callbacks, 1,000",
-    MeasureHub(),
-    "one MonoHelper frame",
-    "plain delegate loop",
-    "goal: at most 1.5");
+BenchmarkRun.Start("Utility");
+Report("event send, 10 listeners", MeasureEvents(), "SendEvent", "direct delegate calls", 2.0);
+// No goal: below 1 means the pool is cheaper than making the object anew.
+Report("pooled object", MeasurePool(), "GetObject + Recycle", "new object", null);
+Report("per-frame callbacks, 1,000", MeasureHub(), "one MonoHelper frame", "plain delegate loop", 1.5);
+return BenchmarkRun.Finish(args);
 
 static (double Subject, double Baseline) MeasureEvents()
 {
@@ -184,12 +173,12 @@ static double Median(List<double> values)
     return values[values.Count / 2];
 }
 
-static void Report(string title, (double Subject, double Baseline) r, string subjectName, string baselineName, string goal)
+static void Report(string title, (double Subject, double Baseline) r, string subjectName, string baselineName, double? goal)
 {
     Console.WriteLine(title);
     Console.WriteLine($"  {subjectName,-22}: {r.Subject,10:F1} ns");
-    Console.WriteLine($"  {baselineName,-22}: {r.Baseline,10:F1} ns");
-    Console.WriteLine($"  ratio: {r.Subject / r.Baseline:F2} ({goal})");
+    Console.WriteLine($"  peer: {baselineName,-16}: {r.Baseline,10:F1} ns");
+    BenchmarkRun.Ratio(subjectName, r.Subject / r.Baseline, baselineName, goal);
 }
 
 internal sealed class Listener

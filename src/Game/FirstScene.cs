@@ -18,25 +18,13 @@ internal static class FirstScene
             throw new FileNotFoundException($"The first scene is missing: {path}", path);
         }
 
-        var json = WithPlayMode(File.ReadAllText(path), playMode, path);
-        SceneFile.LoadScene(json, path);
+        SceneFile.LoadScene(File.ReadAllText(path), path, edit: scene => SetPlayMode(scene, playMode, path));
     }
 
     /// <summary>Sets the "PlayMode" field of the scene's start-up behaviour before the scene is made.</summary>
-    internal static string WithPlayMode(string json, PackagePlayMode playMode, string sourceName)
+    internal static void SetPlayMode(JObject scene, PackagePlayMode playMode, string sourceName)
     {
-        JObject scene;
-        try
-        {
-            scene = JObject.Parse(json);
-        }
-        catch (Newtonsoft.Json.JsonReaderException e)
-        {
-            throw new SceneFileException($"{sourceName}: not valid JSON: {e.Message}", e);
-        }
-
-        var boot = scene.SelectTokens("$..components[?(@.type == 'Boot')]").OfType<JObject>().FirstOrDefault()
-            ?? throw new SceneFileException($"{sourceName}: the first scene has no Boot component");
+        var boot = FindBoot(scene) ?? throw new SceneFileException($"{sourceName}: the first scene has no Boot component");
         if (boot["fields"] is not JObject fields)
         {
             fields = [];
@@ -44,6 +32,46 @@ internal static class FirstScene
         }
 
         fields["PlayMode"] = playMode.ToString();
-        return scene.ToString();
+    }
+
+    /// <summary>The first component of type "Boot" on any object of the file, depth first.</summary>
+    private static JObject? FindBoot(JToken token)
+    {
+        switch (token)
+        {
+            case JObject node:
+                if (node["components"] is JArray components)
+                {
+                    foreach (var component in components)
+                    {
+                        if (component is JObject c && c["type"] is JValue { Value: "Boot" })
+                        {
+                            return c;
+                        }
+                    }
+                }
+
+                foreach (var property in node.Properties())
+                {
+                    if (property.Name != "components" && FindBoot(property.Value) is { } found)
+                    {
+                        return found;
+                    }
+                }
+
+                return null;
+            case JArray items:
+                foreach (var item in items)
+                {
+                    if (FindBoot(item) is { } found)
+                    {
+                        return found;
+                    }
+                }
+
+                return null;
+            default:
+                return null;
+        }
     }
 }

@@ -9,8 +9,41 @@ public static class GameProgram
 {
     public static int Run(GameSettings settings)
     {
-        AheadOfTimeAssemblies.LoadAll();
+        // Logging reaches the console from the start, so what the window and the data folder report is seen.
+        var console = new ConsoleLogSink();
+        Log.AddSink(console);
+        try
+        {
+            return RunLogged(settings);
+        }
+        finally
+        {
+            Log.RemoveSink(console);
+        }
+    }
+
+    private static int RunLogged(GameSettings settings)
+    {
+        // Settings that cannot work are refused before a window opens or a folder is made.
+        StartupValues startup;
+        try
+        {
+            startup = StartupSettings.Read(settings);
+        }
+        catch (SettingsException e)
+        {
+            Log.Error(e.Message);
+            return ExitCodes.BadSettings;
+        }
+
         var dataDir = settings.ResolveDataDir();
+        if (DataFolder.Check(dataDir) is { } problem)
+        {
+            Log.Error(problem);
+            return ExitCodes.DataFolderUnusable;
+        }
+
+        AheadOfTimeAssemblies.LoadAll();
         using var dataLock = DataFolderLock.TakeOrReport(dataDir, out var refused);
         if (dataLock is null)
         {
@@ -34,14 +67,13 @@ public static class GameProgram
             PersistentDataPath = dataDir,
             ResourcesPath = settings.ResolveResourcesDir(),
             Backend = backend,
-            LogToConsole = true,
         });
 
         try
         {
-            var playMode = StartupSettings.Apply(settings);
+            StartupSettings.Apply(startup);
             DesktopJavaSide.Register();
-            FirstScene.Load(playMode);
+            FirstScene.Load(startup.PlayMode);
             using var screenshot = ScreenshotTaker.Attach(settings, backend);
             host.Run(settings.Frames);
             if (StartupStatus.HasFailed)
@@ -54,7 +86,7 @@ public static class GameProgram
         }
         catch (SettingsException e)
         {
-            Console.Error.WriteLine(e.Message);
+            Log.Error(e.Message);
             return ExitCodes.BadSettings;
         }
         catch (Exception e)

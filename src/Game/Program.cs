@@ -15,7 +15,7 @@ try
 catch (SettingsException e)
 {
     Console.Error.WriteLine(e.Message);
-    Console.Error.WriteLine(SettingsLoader.Usage);
+    Console.Error.WriteLine("Run with --help for the options.");
     return ExitCodes.BadSettings;
 }
 

@@ -36,9 +36,15 @@ internal static class ScreenshotTaker
             // The frame is drawn after the loop stage, so the picture is taken once the next one is on screen.
             FrameLoop.Scheduler.Add(() =>
             {
-                Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-                window.SaveScreenshot(path);
-                Log.Info($"Screenshot saved: {path}");
+                try
+                {
+                    window.SaveScreenshot(path);
+                    Log.Info($"Screenshot saved: {path}");
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    Log.Error($"The screenshot could not be saved to {path}: {e.Message}");
+                }
             });
         });
         return registration;

@@ -13,5 +13,6 @@ internal static class WindowFactory
         WindowHeight = settings.WindowHeight,
         Title = "Dunvel",
         FontFile = settings.ResolveFontFile(),
+        FallbackFontFiles = GameSettings.ResolveFallbackFontFiles(),
     });
 }

@@ -16,8 +16,14 @@ public static class StaticFolderServer
 {
     /// <summary>Starts the server; dispose the answer to stop it.</summary>
     /// <param name="log">Receives one line per request; null for none.</param>
-    public static async Task<WebApplication> StartAsync(string root, string url, Action<string>? log)
+    /// <param name="bytesPerSecond">Sends response bodies no faster than this; null for full speed.</param>
+    public static async Task<WebApplication> StartAsync(string root, string url, Action<string>? log, long? bytesPerSecond = null)
     {
+        if (bytesPerSecond is <= 0)
+        {
+            throw new ArgumentOutOfRangeException(nameof(bytesPerSecond), bytesPerSecond, "The rate limit must be a positive number of bytes per second.");
+        }
+
         var endpoint = LoopbackUrl.Parse(url);
         if (!Directory.Exists(root))
         {
@@ -46,6 +52,11 @@ public static class StaticFolderServer
                 log($"{context.Request.Method} {context.Request.Path}{context.Request.QueryString} -> {context.Response.StatusCode} " +
                     $"{context.Response.ContentLength?.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "-"} bytes {watch.Elapsed.TotalMilliseconds:0.0} ms");
             });
+        }
+
+        if (bytesPerSecond is { } rate)
+        {
+            app.Use((context, next) => ThrottledBody.Apply(context, next, rate));
         }
 
         var files = new InsideRootFileProvider(root);

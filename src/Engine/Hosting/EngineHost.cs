@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Engine.Core;
 using Engine.Logging;
 using Engine.Loop;
@@ -92,11 +91,10 @@ public sealed class EngineHost : IDisposable
     /// </summary>
     public void Run(int? maxFrames = null)
     {
-        var watch = Stopwatch.StartNew();
+        var throttle = new FrameThrottle();
         var frames = 0;
         while (!Application.IsQuitRequested && !Backend.CloseRequested && (maxFrames is null || frames < maxFrames))
         {
-            var frameStart = watch.Elapsed.TotalSeconds;
             if (Backend.IsFocused || Application.RunInBackground || frames == 0)
             {
                 RunFrame();
@@ -107,7 +105,10 @@ public sealed class EngineHost : IDisposable
             }
 
             frames++;
-            Throttle(watch, frameStart);
+            if (Clock is not ManualClock)
+            {
+                throttle.WaitForNextFrame(Application.TargetFrameRate);
+            }
         }
 
         Quit();
@@ -156,24 +157,5 @@ public sealed class EngineHost : IDisposable
         }
 
         SynchronizationContext.SetSynchronizationContext(_previousContext);
-    }
-
-    private void Throttle(Stopwatch watch, double frameStart)
-    {
-        if (Clock is ManualClock || Application.TargetFrameRate <= 0)
-        {
-            return;
-        }
-
-        var remaining = (1.0 / Application.TargetFrameRate) - (watch.Elapsed.TotalSeconds - frameStart);
-        if (remaining > 0.002)
-        {
-            Thread.Sleep(TimeSpan.FromSeconds(remaining - 0.001));
-        }
-
-        while (watch.Elapsed.TotalSeconds - frameStart < 1.0 / Application.TargetFrameRate)
-        {
-            Thread.SpinWait(50);
-        }
     }
 }

@@ -1,3 +1,4 @@
+using Newtonsoft.Json.Linq;
 using Engine.Core;
 using Engine.Scenes;
 
@@ -39,9 +40,13 @@ public static class SceneFile
     /// the current scene untouched; creation hooks run once the whole tree is built and wired.
     /// </summary>
     /// <param name="sceneName">The scene's name; by default the file's "name", else the source name without folders and extensions.</param>
-    public static Scene LoadScene(string json, string sourceName, string? sceneName = null)
+    /// <param name="edit">
+    /// Changes the parsed file before the scene is built from it (e.g. a field the program sets), so the
+    /// file is read once; it may throw <see cref="SceneFileException"/>.
+    /// </param>
+    public static Scene LoadScene(string json, string sourceName, string? sceneName = null, Action<JObject>? edit = null)
     {
-        var (roots, fileName) = SceneFileReader.Read(json, sourceName);
+        var (roots, fileName) = SceneFileReader.Read(json, sourceName, edit);
         return SceneManager.LoadScene(sceneName ?? fileName ?? NameFromSource(sourceName), scene =>
         {
             foreach (var root in roots)

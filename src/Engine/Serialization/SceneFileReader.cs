@@ -31,10 +31,12 @@ internal sealed partial class SceneFileReader
     }
 
     /// <summary>The file's root objects, stored, and the scene name the file gives (if any).</summary>
-    public static (List<SceneObject> Roots, string? Name) Read(string json, string sourceName)
+    /// <param name="edit">Changes the parsed file before anything is built from it; null for none.</param>
+    public static (List<SceneObject> Roots, string? Name) Read(string json, string sourceName, Action<JObject>? edit = null)
     {
         var reader = new SceneFileReader(sourceName);
         var file = reader.Parse(json);
+        edit?.Invoke(file);
         try
         {
             var name = reader.ReadFile(file);

@@ -4,10 +4,15 @@ using Engine.Rendering;
 
 namespace Engine.UI;
 
-/// <summary>A text label: one or more lines (split at line breaks) in one size and colour.</summary>
+/// <summary>
+/// A text label in one size and colour: its text is split at line breaks and wrapped to the width of its
+/// rectangle (see <see cref="TextWrap"/>).
+/// </summary>
 public sealed class Label : Graphic
 {
     private string _text = "";
+    private List<string>? _wrapped;
+    private WrapKey _wrapKey;
 
     public string Text
     {
@@ -22,8 +27,24 @@ public sealed class Label : Graphic
 
     public VerticalAlignment VerticalAlignment { get; set; } = VerticalAlignment.Middle;
 
-    /// <summary>The label's lines as it draws them.</summary>
+    /// <summary>The label's text split at its line breaks, before wrapping to a width.</summary>
     public string[] Lines => _text.Length == 0 ? [] : _text.Replace("\r", "", StringComparison.Ordinal).Split('\n');
+
+    /// <summary>The label's lines as it draws them into a rectangle <paramref name="width"/> wide.</summary>
+    public IReadOnlyList<string> LinesFor(ICanvas canvas, float width)
+    {
+        ArgumentNullException.ThrowIfNull(canvas);
+        var key = new WrapKey(_text, width, FontSize, canvas);
+        if (_wrapped is null || _wrapKey != key)
+        {
+            // Drawn every frame: wrap again only when the text, the width, the size or the canvas changed.
+            var fontSize = FontSize;
+            _wrapped = _text.Length == 0 ? [] : TextWrap.Wrap(_text, width, line => canvas.MeasureText(line, fontSize).X);
+            _wrapKey = key;
+        }
+
+        return _wrapped;
+    }
 
     protected internal override void Draw(ICanvas canvas, RectF rect)
     {
@@ -32,10 +53,10 @@ public sealed class Label : Graphic
             return;
         }
 
-        var lines = Lines;
+        var lines = LinesFor(canvas, rect.Width);
         float lineHeight = FontSize;
         var lineGap = FontSize / 4f;
-        var blockHeight = (lines.Length * lineHeight) + ((lines.Length - 1) * lineGap);
+        var blockHeight = (lines.Count * lineHeight) + ((lines.Count - 1) * lineGap);
         var y = VerticalAlignment switch
         {
             VerticalAlignment.Top => rect.Y,
@@ -60,4 +81,6 @@ public sealed class Label : Graphic
             y += lineHeight + lineGap;
         }
     }
+
+    private readonly record struct WrapKey(string Text, float Width, int FontSize, ICanvas? Canvas);
 }

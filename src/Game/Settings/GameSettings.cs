@@ -81,6 +81,23 @@ public sealed record GameSettings
         return common.FirstOrDefault(File.Exists);
     }
 
+    /// <summary>
+    /// Desktop fonts with Chinese glyphs that are installed, for the characters the main font lacks (the
+    /// window's font loader reads single-font .ttf and .otf files, not font collections).
+    /// </summary>
+    public static IReadOnlyList<string> ResolveFallbackFontFiles()
+    {
+        string[] common =
+        [
+            "/usr/share/fonts/truetype/droid/DroidSansFallbackFull.ttf",
+            "/usr/share/fonts-droid-fallback/truetype/DroidSansFallback.ttf",
+            "/usr/share/fonts/truetype/arphic-gbsn00lp/gbsn00lp.ttf",
+            "/Library/Fonts/Arial Unicode.ttf",
+            @"C:\Windows\Fonts\simhei.ttf",
+        ];
+        return [.. common.Where(File.Exists).Take(1)];
+    }
+
     public string ResolvePublicKeyFile() => Path.GetFullPath(ManifestPublicKeyFile, AppContext.BaseDirectory);
 }
 

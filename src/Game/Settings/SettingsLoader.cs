@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Text.Json;
 
 namespace Game.Settings;
 
@@ -25,12 +24,6 @@ public static class SettingsLoader
           DUNVEL_PACKAGE_SOURCE_DIR override the file.
         """;
 
-    private static readonly JsonSerializerOptions _json = new()
-    {
-        PropertyNameCaseInsensitive = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-    };
 
     public static GameSettings Load(IReadOnlyList<string> args, IDictionary? environment = null)
     {
@@ -38,7 +31,23 @@ public static class SettingsLoader
         var settingsFile = OptionValue(args, "--settings") ?? Path.Combine(AppContext.BaseDirectory, FileName);
         var settings = ReadFile(settingsFile, explicitlyGiven: OptionValue(args, "--settings") is not null);
         settings = ApplyEnvironment(settings, environment);
-        return ApplyArguments(settings, args);
+        return Validate(ApplyArguments(settings, args));
+    }
+
+    /// <summary>Refuses settings that would only fail later, in the middle of a run.</summary>
+    public static GameSettings Validate(GameSettings s)
+    {
+        if (s.WindowWidth <= 0 || s.WindowHeight <= 0)
+        {
+            throw new SettingsException($"WindowWidth and WindowHeight must be positive whole numbers of pixels, not {s.WindowWidth}x{s.WindowHeight}");
+        }
+
+        if (s.Screenshot is { } shot && !string.Equals(Path.GetExtension(shot), ".png", StringComparison.OrdinalIgnoreCase))
+        {
+            throw new SettingsException($"--screenshot saves a PNG picture; the file name must end in .png, not \"{shot}\"");
+        }
+
+        return s;
     }
 
     public static GameSettings ReadFile(string path, bool explicitlyGiven)
@@ -48,14 +57,7 @@ public static class SettingsLoader
             return explicitlyGiven ? throw new SettingsException($"Settings file not found: {path}") : new GameSettings();
         }
 
-        try
-        {
-            return JsonSerializer.Deserialize<GameSettings>(File.ReadAllText(path), _json) ?? new GameSettings();
-        }
-        catch (JsonException e)
-        {
-            throw new SettingsException($"Settings file {path} is not valid: {e.Message}");
-        }
+        return SettingsFile.Parse(File.ReadAllText(path), path);
     }
 
     public static GameSettings ApplyEnvironment(GameSettings s, IDictionary env)

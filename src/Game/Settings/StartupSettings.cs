@@ -31,27 +31,48 @@ internal static class StartupSettings
         return uri.GetLeftPart(UriPartial.Authority);
     }
 
-    /// <summary>Applies the settings; answers the play mode the first scene starts in.</summary>
-    public static PackagePlayMode Apply(GameSettings settings)
+    /// <summary>Reads and checks what the start-up needs from the settings; nothing is applied yet.</summary>
+    public static StartupValues Read(GameSettings settings)
     {
         var playMode = ParsePlayMode(settings.PlayMode);
-        PatchSettings.ServerAddress = ParseServerOrigin(settings.ResourceServer);
-        BundleStream.KEY = settings.ParseBundleKey();
-        AssetSettings.ScrambleKey = BundleStream.KEY;
-
-        AssetSettings.SimulationSourceFolder = Path.GetFullPath(settings.PackageSourceDir);
+        var server = ParseServerOrigin(settings.ResourceServer);
+        var bundleKey = settings.ParseBundleKey();
+        var sourceFolder = Path.GetFullPath(settings.PackageSourceDir);
 
         var keyFile = settings.ResolvePublicKeyFile();
+        string? publicKey = null;
         if (File.Exists(keyFile))
         {
-            AssetSettings.ManifestPublicKey = File.ReadAllText(keyFile);
+            publicKey = File.ReadAllText(keyFile);
         }
         else if (playMode is PackagePlayMode.Host or PackagePlayMode.Web)
         {
-            // The manifest check will refuse every download; say why up front.
-            Log.Warning($"The manifest public key file is missing: {keyFile}; signed manifests cannot be verified");
+            // Every manifest would be refused as unverifiable, so the start-up could never finish.
+            throw new SettingsException(
+                $"The manifest public key file {keyFile} is missing, so no package manifest can be verified. Run ./run.sh once "
+                + "(it builds the package and puts manifest-key.pub beside the program), or point ManifestPublicKeyFile "
+                + "(DUNVEL_MANIFEST_PUBLIC_KEY_FILE) at the manifest-key.pub the package builder wrote.");
         }
 
-        return playMode;
+        return new StartupValues(playMode, server, bundleKey, sourceFolder, publicKey);
+    }
+
+    /// <summary>
+    /// Hands the values to the start-up code and the asset system. Call it once the host stands: a new
+    /// world starts those settings from their defaults.
+    /// </summary>
+    public static void Apply(StartupValues values)
+    {
+        PatchSettings.ServerAddress = values.ServerOrigin;
+        BundleStream.KEY = values.BundleKey;
+        AssetSettings.ScrambleKey = values.BundleKey;
+        AssetSettings.SimulationSourceFolder = values.PackageSourceFolder;
+        if (values.ManifestPublicKey is { } key)
+        {
+            AssetSettings.ManifestPublicKey = key;
+        }
     }
 }
+
+/// <summary>The checked settings of one start-up.</summary>
+internal sealed record StartupValues(PackagePlayMode PlayMode, string ServerOrigin, byte BundleKey, string PackageSourceFolder, string? ManifestPublicKey);

@@ -129,4 +129,31 @@ public sealed class ResourceServerTests : IDisposable
         listener.Start();
         return ((IPEndPoint)listener.LocalEndpoint).Port;
     }
+
+    [Fact]
+    public async Task With_a_rate_limit_a_file_arrives_whole_in_small_pieces()
+    {
+        var bytes = new byte[4000];
+        new Random(7).NextBytes(bytes);
+        File.WriteAllBytes(Path.Combine(_dir, "root", "sub", "big.bin"), bytes);
+        await using var app = await StaticFolderServer.StartAsync(Path.Combine(_dir, "root"), "http://127.0.0.1:0", null, bytesPerSecond: 8000);
+        var address = StaticFolderServer.BoundAddress(app);
+
+        using var response = await _client.GetAsync(new Uri(address + "/sub/big.bin", UriKind.Absolute), HttpCompletionOption.ResponseHeadersRead);
+        await using var body = await response.Content.ReadAsStreamAsync();
+        var received = new MemoryStream();
+        var buffer = new byte[bytes.Length];
+        var reads = new List<int>();
+        int read;
+        while ((read = await body.ReadAsync(buffer)) > 0)
+        {
+            reads.Add(read);
+            received.Write(buffer, 0, read);
+        }
+
+        Assert.Equal(HttpStatusCode.OK, response.StatusCode);
+        Assert.Equal(bytes, received.ToArray());
+        Assert.True(reads.Count >= 4 && reads.Max() < bytes.Length, $"reads: {string.Join(",", reads)}");
+        await Assert.ThrowsAsync<ArgumentOutOfRangeException>(() => StaticFolderServer.StartAsync(Path.Combine(_dir, "root"), "http://127.0.0.1:0", null, bytesPerSecond: 0));
+    }
 }

@@ -13,8 +13,9 @@ namespace Engine.Rendering.Raylib;
 /// <summary>
 /// A native window: after each frame it draws the UI of the loaded scenes, scaled from the reference
 /// resolution to the window and letterboxed; before each frame it reads the mouse and feeds it to
-/// <see cref="UiInput"/> in reference pixels. The native library holds one window per process, so only
-/// one backend can be open at a time. Its methods belong to the thread that made it.
+/// <see cref="UiInput"/> in reference pixels, every press and release since the last frame included. The
+/// native library holds one window per process, so only one backend can be open at a time. Its methods
+/// belong to the thread that made it.
 /// </summary>
 public sealed class RaylibBackend : IHostBackend
 {
@@ -23,6 +24,8 @@ public sealed class RaylibBackend : IHostBackend
     private readonly GpuTextureCache _textures = new();
     private readonly RaylibCanvas _canvas;
     private readonly Vector2 _previousReferenceSize;
+    private readonly X11ButtonEvents? _buttonEvents;
+    private readonly List<bool> _buttonTransitions = [];
     private Vector2 _lastPointer;
     private bool _lastDown;
     private bool _pointerFed;
@@ -65,11 +68,9 @@ public sealed class RaylibBackend : IHostBackend
             Rl.SetWindowPosition((int)position.X, (int)position.Y);
         }
 
+        _buttonEvents = X11ButtonEvents.TryOpen();
         _canvas = new RaylibCanvas(_textures);
-        if (Options.FontFile is { } fontFile)
-        {
-            _canvas.UseFont(fontFile);
-        }
+        _canvas.UseFonts(Options.FontFile, Options.FallbackFontFiles);
     }
 
     public RaylibBackendOptions Options { get; }
@@ -106,7 +107,28 @@ public sealed class RaylibBackend : IHostBackend
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         Rl.PollInputEvents();
-        FeedWindowPointer(Rl.GetMousePosition(), Rl.IsMouseButtonDown(MouseButton.Left));
+        var position = Rl.GetMousePosition();
+        if (_buttonEvents is null)
+        {
+            FeedWindowPointer(position, Rl.IsMouseButtonDown(MouseButton.Left));
+            return;
+        }
+
+        // Every press and release since the last poll, so a click within one frame still counts; a press
+        // elsewhere on the desktop is not this window's.
+        _buttonTransitions.Clear();
+        _buttonEvents.Read(_buttonTransitions);
+        var down = _lastDown;
+        foreach (var pressed in _buttonTransitions)
+        {
+            if (pressed != down && (!pressed || Rl.IsCursorOnScreen()))
+            {
+                down = pressed;
+                FeedWindowPointer(position, down);
+            }
+        }
+
+        FeedWindowPointer(position, down);
     }
 
     public void Render()
@@ -161,6 +183,7 @@ public sealed class RaylibBackend : IHostBackend
         _disposed = true;
         _textures.Dispose();
         _canvas.Dispose();
+        _buttonEvents?.Dispose();
         Rl.CloseWindow();
         _windowOpen = false;
         UiScreen.ReferenceSize = _previousReferenceSize;
@@ -217,6 +240,7 @@ public sealed class RaylibBackend : IHostBackend
         {
             Rl.EndDrawing();
             _textures.EndFrame();
+            _canvas.EndFrame();
         }
     }
 

@@ -28,6 +28,12 @@ public sealed record RaylibBackendOptions
     /// <summary>A TrueType font file for labels; the built-in pixel font when null or missing.</summary>
     public string? FontFile { get; init; }
 
+    /// <summary>
+    /// TrueType fonts for the characters <see cref="FontFile"/> lacks (e.g. Chinese), tried in order;
+    /// files that are missing are left out with a warning.
+    /// </summary>
+    public IReadOnlyList<string> FallbackFontFiles { get; init; } = [];
+
     /// <summary>Colour of the bars beside the reference area.</summary>
     public Color LetterboxColor { get; init; } = new(0.08f, 0.08f, 0.08f);
 }

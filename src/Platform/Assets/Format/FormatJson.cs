@@ -1,21 +1,14 @@
 using System.Text;
 using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 
 namespace Platform.Assets.Format;
 
-/// <summary>JSON reading and writing of the package files.</summary>
+/// <summary>JSON reading and writing of the package files (see <see cref="PackageFileJson"/>).</summary>
 internal static class FormatJson
 {
-    private static readonly JsonSerializerOptions _options = new()
-    {
-        WriteIndented = true,
-        PropertyNameCaseInsensitive = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-    };
-
     public static byte[] ToBytes<T>(T value) =>
-        Encoding.UTF8.GetBytes(JsonSerializer.Serialize(value, _options) + "\n");
+        Encoding.UTF8.GetBytes(JsonSerializer.Serialize(value, Info<T>()) + "\n");
 
     /// <summary>Reads <typeparamref name="T"/>; throws <see cref="InvalidDataException"/> naming <paramref name="source"/>.</summary>
     public static T FromBytes<T>(ReadOnlySpan<byte> json, string source)
@@ -23,7 +16,7 @@ internal static class FormatJson
     {
         try
         {
-            return JsonSerializer.Deserialize<T>(json, _options)
+            return JsonSerializer.Deserialize(json, Info<T>())
                 ?? throw new InvalidDataException($"{source} is empty.");
         }
         catch (JsonException e)
@@ -31,4 +24,8 @@ internal static class FormatJson
             throw new InvalidDataException($"{source} is not valid JSON: {e.Message}", e);
         }
     }
+
+    private static JsonTypeInfo<T> Info<T>() =>
+        PackageFileJson.Default.GetTypeInfo(typeof(T)) as JsonTypeInfo<T>
+        ?? throw new InvalidOperationException($"{typeof(T).Name} is not a package file record");
 }

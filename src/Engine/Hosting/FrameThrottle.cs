@@ -1,0 +1,76 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+
+namespace Engine.Hosting;
+
+/// <summary>
+/// Holds a loop to a frame rate: each call waits for the next frame's deadline by sleeping until shortly
+/// before it and spinning only the last <see cref="SpinLimit"/>, so an idle game costs next to nothing
+/// between frames. Deadlines follow one another at the frame period; a loop that falls behind starts
+/// afresh from now rather than rushing frames to catch up.
+/// </summary>
+public sealed partial class FrameThrottle
+{
+    /// <summary>How long before a deadline sleeping stops; the rest is spun, as a sleep may wake late.</summary>
+    public static readonly TimeSpan SpinLimit = TimeSpan.FromMilliseconds(0.1);
+
+    private readonly Stopwatch _watch = Stopwatch.StartNew();
+    private TimeSpan _deadline;
+
+    /// <summary>Waits until the next frame is due at <paramref name="frameRate"/> frames a second; 0 or less does not wait.</summary>
+    public void WaitForNextFrame(int frameRate)
+    {
+        var now = _watch.Elapsed;
+        if (frameRate <= 0)
+        {
+            _deadline = now;
+            return;
+        }
+
+        _deadline += TimeSpan.FromSeconds(1.0 / frameRate);
+        if (_deadline <= now)
+        {
+            _deadline = now;
+            return;
+        }
+
+        var sleep = _deadline - now - SpinLimit;
+        if (sleep > TimeSpan.Zero)
+        {
+            Sleep(sleep);
+        }
+
+        while (_watch.Elapsed < _deadline)
+        {
+            Thread.SpinWait(20);
+        }
+    }
+
+    /// <summary>
+    /// Sleeps for <paramref name="span"/>. Thread.Sleep counts whole milliseconds, which would leave up to
+    /// a millisecond to spin every frame; on Linux the system's nanosecond sleep is used instead.
+    /// </summary>
+    private static void Sleep(TimeSpan span)
+    {
+        if (OperatingSystem.IsLinux() && IntPtr.Size == 8)
+        {
+            var ticks = span.Ticks;
+            var request = new TimeSpec { Seconds = ticks / TimeSpan.TicksPerSecond, Nanoseconds = ticks % TimeSpan.TicksPerSecond * 100 };
+            // Interrupted by a signal: the remainder is spun, which costs at most one frame's wait once.
+            _ = NanoSleep(ref request, IntPtr.Zero);
+            return;
+        }
+
+        Thread.Sleep(span);
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct TimeSpec
+    {
+        public long Seconds;
+        public long Nanoseconds;
+    }
+
+    [LibraryImport("libc", EntryPoint = "nanosleep")]
+    private static partial int NanoSleep(ref TimeSpec request, IntPtr remaining);
+}
