@@ -13,13 +13,14 @@ public sealed class ProgramErrorTests : IDisposable
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
+    // The data-folder cases run offline, so they do not depend on a manifest key beside the program.
     public static TheoryData<string, string[], int, string> Cases => new()
     {
         { "unknown option", ["--fly"], ExitCodes.BadSettings, "Unknown option --fly" },
         { "screenshot that cannot be written", ["--headless", "--screenshot", "x.jpg"], ExitCodes.BadSettings, "must end in .png" },
         { "window width 0", ["--settings", "{folder}/zero.json"], ExitCodes.BadSettings, "WindowWidth and WindowHeight must be positive" },
-        { "data folder that is a file", ["--headless", "--frames", "1", "--data", "{folder}/file"], ExitCodes.DataFolderUnusable, "is a file, not a folder" },
-        { "data folder that cannot be made", ["--headless", "--frames", "1", "--data", "{folder}/file/below"], ExitCodes.DataFolderUnusable, "cannot be made" },
+        { "data folder that is a file", ["--headless", "--frames", "1", "--play-mode", "offline", "--data", "{folder}/file"], ExitCodes.DataFolderUnusable, "is a file, not a folder" },
+        { "data folder that cannot be made", ["--headless", "--frames", "1", "--play-mode", "offline", "--data", "{folder}/file/below"], ExitCodes.DataFolderUnusable, "cannot be made" },
         {
             "no manifest public key", ["--headless", "--frames", "1", "--data", "{folder}/data", "--settings", "{folder}/nokey.json"],
             ExitCodes.BadSettings, "Run ./run.sh once"
@@ -52,12 +53,12 @@ public sealed class ProgramErrorTests : IDisposable
             // Permissions do not stop root; a read-only file system does. It is mounted in a mount
             // namespace of the program's own, so it goes away with the program.
             var script = $"mount -t tmpfs -o ro tmpfs '{data}' && exec \"$0\" \"$@\"";
-            result = ProgramRun.Run(["--headless", "--frames", "1", "--data", data], prefix: ["unshare", "-m", "/bin/sh", "-c", script]);
+            result = ProgramRun.Run(["--headless", "--frames", "1", "--play-mode", "offline", "--data", data], prefix: ["unshare", "-m", "/bin/sh", "-c", script]);
         }
         else if (!OperatingSystem.IsWindows())
         {
             File.SetUnixFileMode(data, UnixFileMode.UserRead | UnixFileMode.UserExecute);
-            result = ProgramRun.Run(["--headless", "--frames", "1", "--data", data]);
+            result = ProgramRun.Run(["--headless", "--frames", "1", "--play-mode", "offline", "--data", data]);
         }
         else
         {
