@@ -78,7 +78,8 @@ public static class GameProgram
             host.Run(settings.Frames);
             if (StartupStatus.HasFailed)
             {
-                Console.Error.WriteLine($"The start-up did not hand over to \"Init\": {StartupStatus.Failure ?? "it quit while retrying after a failure"}.");
+                var reason = StartupStatus.Failure?.TrimEnd('.', ' ') ?? "it quit while retrying after a failure";
+                Console.Error.WriteLine($"The start-up did not hand over to \"Init\": {reason}.");
                 return ExitCodes.StartupFailed;
             }
 
