@@ -65,7 +65,6 @@ internal static class StartupSettings
     {
         PatchSettings.ServerAddress = values.ServerOrigin;
         BundleStream.KEY = values.BundleKey;
-        AssetSettings.ScrambleKey = values.BundleKey;
         AssetSettings.SimulationSourceFolder = values.PackageSourceFolder;
         if (values.ManifestPublicKey is { } key)
         {

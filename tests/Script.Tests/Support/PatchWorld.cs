@@ -111,7 +111,6 @@ public sealed class PatchWorld : IDisposable
         _world.Start(backend);
         AssetSettings.ManifestPublicKey = PublicKey;
         AssetSettings.BuiltinRoot = Builtin;
-        AssetSettings.ScrambleKey = Key;
         BundleStream.KEY = Key;
         PatchSettings.ServerAddress = Server.Origin;
         beforeFirstScene?.Invoke();
