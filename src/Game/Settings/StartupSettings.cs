@@ -1,4 +1,3 @@
-using Engine.Logging;
 using Platform.Assets;
 
 namespace Game.Settings;

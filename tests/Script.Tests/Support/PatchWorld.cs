@@ -2,7 +2,6 @@ using System.Text.Json.Nodes;
 using Engine.Hosting;
 using Engine.Logging;
 using Engine.Loop;
-using Engine.Resources;
 using Platform.Assets;
 using Platform.Assets.Building;
 
