@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
@@ -12,7 +13,7 @@ public static class BundleScrambling
 {
     /// <summary>
     /// Writes each byte of <paramref name="source"/> XOR <paramref name="key"/> into <paramref name="destination"/>
-    /// (as many bytes as the shorter of the two holds), using the widest vectors the processor has.
+    /// (as many bytes as the shorter of the two holds), in vectors of the width the runtime prefers here.
     /// Both may be the same span, for a pass in place.
     /// </summary>
     public static void Xor(ReadOnlySpan<byte> source, Span<byte> destination, byte key)
@@ -24,36 +25,21 @@ public static class BundleScrambling
 
         // Each vector is loaded before it is stored at the same offset, so a pass in place reads no byte
         // it already wrote. Four vectors a turn keep the loads ahead of the stores on long runs.
-        if (Vector512.IsHardwareAccelerated)
+        if (Vector.IsHardwareAccelerated)
         {
-            var mask = Vector512.Create(key);
-            for (; i + 256 <= length; i += 256)
+            var mask = new Vector<byte>(key);
+            var width = (nuint)Vector<byte>.Count;
+            for (; i + (4 * width) <= length; i += 4 * width)
             {
-                (Vector512.LoadUnsafe(ref from, i) ^ mask).StoreUnsafe(ref to, i);
-                (Vector512.LoadUnsafe(ref from, i + 64) ^ mask).StoreUnsafe(ref to, i + 64);
-                (Vector512.LoadUnsafe(ref from, i + 128) ^ mask).StoreUnsafe(ref to, i + 128);
-                (Vector512.LoadUnsafe(ref from, i + 192) ^ mask).StoreUnsafe(ref to, i + 192);
+                XorAt(ref from, ref to, i, mask);
+                XorAt(ref from, ref to, i + width, mask);
+                XorAt(ref from, ref to, i + (2 * width), mask);
+                XorAt(ref from, ref to, i + (3 * width), mask);
             }
 
-            for (; i + 64 <= length; i += 64)
+            for (; i + width <= length; i += width)
             {
-                (Vector512.LoadUnsafe(ref from, i) ^ mask).StoreUnsafe(ref to, i);
-            }
-        }
-        else if (Vector256.IsHardwareAccelerated)
-        {
-            var mask = Vector256.Create(key);
-            for (; i + 128 <= length; i += 128)
-            {
-                (Vector256.LoadUnsafe(ref from, i) ^ mask).StoreUnsafe(ref to, i);
-                (Vector256.LoadUnsafe(ref from, i + 32) ^ mask).StoreUnsafe(ref to, i + 32);
-                (Vector256.LoadUnsafe(ref from, i + 64) ^ mask).StoreUnsafe(ref to, i + 64);
-                (Vector256.LoadUnsafe(ref from, i + 96) ^ mask).StoreUnsafe(ref to, i + 96);
-            }
-
-            for (; i + 32 <= length; i += 32)
-            {
-                (Vector256.LoadUnsafe(ref from, i) ^ mask).StoreUnsafe(ref to, i);
+                XorAt(ref from, ref to, i, mask);
             }
         }
 
@@ -71,4 +57,7 @@ public static class BundleScrambling
             Unsafe.Add(ref to, i) = (byte)(Unsafe.Add(ref from, i) ^ key);
         }
     }
+
+    private static void XorAt(ref byte from, ref byte to, nuint offset, Vector<byte> mask) =>
+        (Vector.LoadUnsafe(ref from, offset) ^ mask).StoreUnsafe(ref to, offset);
 }
