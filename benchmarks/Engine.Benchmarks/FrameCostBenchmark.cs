@@ -62,9 +62,9 @@ internal static class FrameCostBenchmark
 
         var allocatedPerFrame = (GC.GetAllocatedBytesForCurrentThread() - allocatedBefore) / (double)(Rounds * FramesPerRound);
 
-        var frameMedian = Median(frameTimes);
-        var loopMedian = Median(loopTimes);
-        var ratio = Median(ratios);
+        var frameMedian = Stats.Median(frameTimes);
+        var loopMedian = Stats.Median(loopTimes);
+        var ratio = Stats.Median(ratios);
         Console.WriteLine($"Frame with {Behaviours:N0} empty per-frame hooks: {frameMedian:F1} us (median of {Rounds} rounds of {FramesPerRound} frames)");
         Console.WriteLine($"  peer: a plain loop calling {Behaviours:N0} delegates: {loopMedian:F1} us");
         Console.WriteLine($"  allocated per frame: {allocatedPerFrame:F0} bytes");
@@ -97,12 +97,6 @@ internal static class FrameCostBenchmark
         }
 
         return watch.Elapsed.TotalMicroseconds / FramesPerRound;
-    }
-
-    private static double Median(List<double> values)
-    {
-        var sorted = values.Order().ToArray();
-        return sorted[sorted.Length / 2];
     }
 
     private sealed class EmptyUpdate : Behaviour

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Benchmarks;
 using Engine.Hosting;
 using Engine.Loop;
 using Engine.Resources;

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Benchmarks;
 using System.Security.Cryptography;
 using System.Text.Json;
 using Platform.Assets.Format;

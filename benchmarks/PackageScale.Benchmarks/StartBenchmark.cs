@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Benchmarks;
 using System.Text.Json.Nodes;
 using Engine.Hosting;
 using Engine.Logging;
@@ -177,7 +178,6 @@ internal static class StartBenchmark
                 AssetSettings.ManifestPublicKey = _publicKey;
                 AssetSettings.BuiltinRoot = _builtin;
                 AssetSettings.CacheRoot = null;
-                AssetSettings.ScrambleKey = AssetSettings.DefaultScrambleKey;
                 BundleStream.KEY = AssetSettings.DefaultScrambleKey;
                 PatchSettings.ServerAddress = _origin;
                 var step = Stopwatch.StartNew();

@@ -87,9 +87,9 @@ internal static class DownloadBenchmark
         AssetSystem.Shutdown();
         Stop(app);
 
-        var oursMedian = Median(ours);
-        var httpMedian = Median(http);
-        var curlMedian = Median(curl);
+        var oursMedian = Stats.Median(ours);
+        var httpMedian = Stats.Median(http);
+        var curlMedian = Stats.Median(curl);
         Console.WriteLine($"  downloader in the 60 fps frame loop (download, size and SHA-256 check, into the cache): median {oursMedian * 1000:0.0} ms, {bytes / oursMedian / 1e9:0.00} GB/s");
         Console.WriteLine($"  peer: in-process HttpClient, {Parallel} at a time (download, SHA-256 check, write and move): median {httpMedian * 1000:0.0} ms, {bytes / httpMedian / 1e9:0.00} GB/s");
         Console.WriteLine($"  peer: {Parallel} curl processes of {FileCount / Parallel} files each (download and write):       median {curlMedian * 1000:0.0} ms, {bytes / curlMedian / 1e9:0.00} GB/s");
@@ -255,12 +255,6 @@ internal static class DownloadBenchmark
         {
             throw new InvalidOperationException(operation.Error);
         }
-    }
-
-    private static double Median(List<double> values)
-    {
-        var sorted = values.Order().ToList();
-        return sorted[sorted.Count / 2];
     }
 
     /// <summary>The server's origin of the current round.</summary>

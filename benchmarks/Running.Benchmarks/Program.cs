@@ -80,13 +80,7 @@ static (double Subject, double Baseline) Measure(Func<double> subject, Func<doub
         b.Add(baseline());
     }
 
-    return (Median(s), Median(b));
-}
-
-static double Median(List<double> values)
-{
-    values.Sort();
-    return values[values.Count / 2];
+    return (Stats.Median(s), Stats.Median(b));
 }
 
 static void Report(string title, (double Subject, double Baseline) r, string subjectName, string baselineName, double? goal)

@@ -57,8 +57,8 @@ try
         scrambled.Add(Measure(Scrambled));
     }
 
-    var p = Median(plain);
-    var b = Median(scrambled);
+    var p = Stats.Median(plain);
+    var b = Stats.Median(scrambled);
     Console.WriteLine($"  peer: FileStream with a 64 KiB buffer: {p:F1} ms for 64 MiB in 1 KiB reads ({Size / 1048576.0 / (p / 1000):F0} MiB/s)");
     Console.WriteLine($"  BundleStream (64 KiB buffer, descrambles): {b:F1} ms ({Size / 1048576.0 / (b / 1000):F0} MiB/s)");
     BenchmarkRun.Ratio("BundleStream", b / p, "FileStream (same buffer)", 1.1);
@@ -75,10 +75,4 @@ static double Measure(Func<long> read)
     var watch = Stopwatch.StartNew();
     read();
     return watch.Elapsed.TotalMilliseconds;
-}
-
-static double Median(List<double> values)
-{
-    values.Sort();
-    return values[values.Count / 2];
 }

@@ -26,8 +26,8 @@ internal static class StartupCost
             }
         }
 
-        var gameMedian = Median(game);
-        var emptyMedian = Median(empty);
+        var gameMedian = Stats.Median(game);
+        var emptyMedian = Stats.Median(empty);
         Console.WriteLine($"  start to the hand-over to \"Init\", less the {_waits.TotalSeconds:0.0} s of waits: median {gameMedian:0} ms (rounds: {string.Join(", ", game.Select(v => v.ToString("0", System.Globalization.CultureInfo.InvariantCulture)))})");
         Console.WriteLine($"  peer: an empty engine start (runtime, engine host, one frame): median {emptyMedian:0} ms");
         BenchmarkRun.Ratio("start-up", gameMedian / emptyMedian, "empty engine start", Goal);
@@ -66,11 +66,5 @@ internal static class StartupCost
         var elapsed = watch.Elapsed;
         ProgramUnderTest.Stop(process);
         return reached ? elapsed.TotalMilliseconds : throw new InvalidOperationException("the empty engine start failed");
-    }
-
-    private static double Median(List<double> values)
-    {
-        var sorted = values.Order().ToList();
-        return sorted[sorted.Count / 2];
     }
 }

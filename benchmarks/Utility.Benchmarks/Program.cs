@@ -157,7 +157,7 @@ static (double Subject, double Baseline) Compare(Action subject, Action baseline
         b.Add(Time(baseline) * 1e6 / operations);
     }
 
-    return (Median(s), Median(b));
+    return (Stats.Median(s), Stats.Median(b));
 }
 
 static double Time(Action run)
@@ -165,12 +165,6 @@ static double Time(Action run)
     var watch = Stopwatch.StartNew();
     run();
     return watch.Elapsed.TotalMilliseconds;
-}
-
-static double Median(List<double> values)
-{
-    values.Sort();
-    return values[values.Count / 2];
 }
 
 static void Report(string title, (double Subject, double Baseline) r, string subjectName, string baselineName, double? goal)

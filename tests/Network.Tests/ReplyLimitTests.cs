@@ -1,7 +1,6 @@
 using System.IO.Compression;
 using System.Text;
 using Engine.Logging;
-using Microsoft.AspNetCore.Http;
 using Network.Tests.Support;
 using VeskFramework;
 

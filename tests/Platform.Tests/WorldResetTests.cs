@@ -20,7 +20,6 @@ public sealed class WorldResetTests
         ["manifest public key"] = (() => AssetSettings.ManifestPublicKey = "key", () => AssetSettings.ManifestPublicKey is null),
         ["cache folder"] = (() => AssetSettings.CacheRoot = "/elsewhere", () => AssetSettings.CacheRoot is null),
         ["shipped files folder"] = (() => AssetSettings.BuiltinRoot = "/elsewhere", () => AssetSettings.BuiltinRoot is null),
-        ["scramble key"] = (() => AssetSettings.ScrambleKey = 0x11, () => AssetSettings.ScrambleKey == AssetSettings.DefaultScrambleKey),
         ["simulation sources"] = (() => AssetSettings.SimulationSourceFolder = "/elsewhere", () => AssetSettings.SimulationSourceFolder is null),
         ["module driver"] = (ModuleDriver.Start, () => !ModuleDriver.IsStarted),
         ["message bus"] = (MessageBus.Start, () => !MessageBus.IsStarted),

@@ -1,4 +1,3 @@
-using Engine.Logging;
 using Platform.Assets;
 
 namespace Game.Settings;
@@ -65,7 +64,6 @@ internal static class StartupSettings
     {
         PatchSettings.ServerAddress = values.ServerOrigin;
         BundleStream.KEY = values.BundleKey;
-        AssetSettings.ScrambleKey = values.BundleKey;
         AssetSettings.SimulationSourceFolder = values.PackageSourceFolder;
         if (values.ManifestPublicKey is { } key)
         {

@@ -3,8 +3,6 @@ using Platform.Assets.Format;
 using Platform.Assets.Loading;
 using Platform.Assets.Operations;
 using Platform.Assets.Options;
-using Platform.Assets.Services;
-using Platform.Assets.Storage;
 
 namespace Platform.Assets;
 

@@ -9,7 +9,7 @@ namespace Platform.Assets;
 /// </summary>
 public static class AssetSettings
 {
-    /// <summary>The scrambling key of stored bundles (every stored byte is the plain byte XOR the key).</summary>
+    /// <summary>The default scrambling key of stored bundles (every stored byte is the plain byte XOR the key).</summary>
     public const byte DefaultScrambleKey = 0x5A;
 
     /// <summary>The public key (PEM, SubjectPublicKeyInfo) that signed manifests and version files verify against.</summary>
@@ -21,9 +21,6 @@ public static class AssetSettings
     /// <summary>The shipped package folders; null for "StreamingAssets/bundles" beside the built-in resources.</summary>
     public static string? BuiltinRoot { get; set; }
 
-    /// <summary>The scrambling key the bundles were written with; shared with the package builder.</summary>
-    public static byte ScrambleKey { get; set; } = DefaultScrambleKey;
-
     /// <summary>The folder of package source descriptions ("&lt;package&gt;.json") for the simulated build.</summary>
     public static string? SimulationSourceFolder { get; set; }
 
@@ -33,7 +30,6 @@ public static class AssetSettings
         ManifestPublicKey = null;
         CacheRoot = null;
         BuiltinRoot = null;
-        ScrambleKey = DefaultScrambleKey;
         SimulationSourceFolder = null;
     }
 

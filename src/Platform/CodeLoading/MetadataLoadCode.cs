@@ -1,6 +1,6 @@
 namespace Platform.CodeLoading;
 
-/// <summary>The answer of <see cref="MetadataLoader.Load"/>; the names are written into the log as they stand.</summary>
+/// <summary>The answer of <see cref="MetadataLoader.Load(byte[], byte[], MetadataImageMode)"/>; the names are written into the log as they stand.</summary>
 #pragma warning disable CA1707 // The names are part of the log format.
 public enum MetadataLoadCode
 {

@@ -132,14 +132,13 @@ public static class HttpExchange
             {
                 return (null, new HttpExchangeException(HttpFailureKind.Timeout, $"Request timed out after {request.TimeoutSeconds} s", e));
             }
-            catch (HttpRequestException e) when (e.InnerException is AuthenticationException auth)
+            catch (HttpRequestException e) when (e.InnerException is AuthenticationException)
             {
-                return (null, new HttpExchangeException(HttpFailureKind.Certificate, $"{e.Message} ({auth.Message})", e));
+                return (null, new HttpExchangeException(HttpFailureKind.Certificate, HttpClients.Describe(e), e));
             }
             catch (HttpRequestException e)
             {
-                var error = e.InnerException is { } inner ? $"{e.Message} ({inner.Message})" : e.Message;
-                return (null, new HttpExchangeException(HttpFailureKind.Connection, error, e));
+                return (null, new HttpExchangeException(HttpFailureKind.Connection, HttpClients.Describe(e), e));
             }
             catch (IOException e)
             {

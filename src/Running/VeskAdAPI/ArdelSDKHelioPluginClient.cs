@@ -1,5 +1,4 @@
 using Engine.Logging;
-using Engine.Resources;
 using VeskSDK.Android;
 
 namespace VeskSDK;

@@ -1,7 +1,6 @@
 using Engine.Core;
 using Engine.Logging;
 using Engine.Tests.UI;
-using Xunit;
 
 namespace Engine.Tests.Core;
 

@@ -2,8 +2,6 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Input;
 using Engine.Tests.UI;
-using Engine.UI;
-using Xunit;
 
 namespace Engine.Tests.Input;
 

@@ -1,5 +1,4 @@
 using Engine.Rendering.Fonts;
-using Xunit;
 
 namespace Engine.Tests.Rendering;
 

@@ -4,7 +4,6 @@ using Engine.Input;
 using Engine.Loop;
 using Engine.Tests.UI;
 using Engine.UI;
-using Xunit;
 
 namespace Engine.Tests.Rendering;
 

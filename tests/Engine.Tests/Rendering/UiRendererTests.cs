@@ -4,7 +4,6 @@ using Engine.Rendering;
 using Engine.Resources;
 using Engine.Tests.UI;
 using Engine.UI;
-using Xunit;
 
 namespace Engine.Tests.Rendering;
 

@@ -6,7 +6,6 @@ using Engine.Rendering.Raylib;
 using Engine.Resources;
 using Engine.Tests.UI;
 using Engine.UI;
-using Xunit;
 
 namespace Engine.Tests.Rendering;
 

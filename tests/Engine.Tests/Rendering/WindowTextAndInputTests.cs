@@ -5,7 +5,6 @@ using Engine.Rendering;
 using Engine.Rendering.Raylib;
 using Engine.Tests.UI;
 using Engine.UI;
-using Xunit;
 
 namespace Engine.Tests.Rendering;
 

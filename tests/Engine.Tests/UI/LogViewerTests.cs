@@ -2,7 +2,6 @@ using Engine.Core;
 using Engine.Logging;
 using Engine.Rendering;
 using Engine.UI;
-using Xunit;
 
 namespace Engine.Tests.UI;
 

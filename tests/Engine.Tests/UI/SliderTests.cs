@@ -1,6 +1,4 @@
-using Engine.Tests.UI;
 using Engine.UI;
-using Xunit;
 
 namespace Engine.Tests.UI;
 

@@ -1,8 +1,6 @@
 using Engine.Core;
 using Engine.Rendering;
-using Engine.Tests.UI;
 using Engine.UI;
-using Xunit;
 
 namespace Engine.Tests.UI;
 

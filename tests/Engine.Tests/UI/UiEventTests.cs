@@ -1,6 +1,5 @@
 using Engine.Logging;
 using Engine.UI;
-using Xunit;
 
 namespace Engine.Tests.UI;
 

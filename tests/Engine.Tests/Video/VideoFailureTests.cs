@@ -3,7 +3,6 @@ using Engine.Core;
 using Engine.Logging;
 using Engine.Rendering;
 using Engine.Video;
-using Tests.Shared;
 
 namespace Engine.Tests.Video;
 

@@ -1,4 +1,3 @@
-using Tests.Shared;
 using System.Diagnostics;
 using Engine.Core;
 using Engine.Logging;

@@ -1,7 +1,6 @@
 using Bridge;
 using Engine.Device;
 using Engine.Java;
-using Engine.Logging;
 using JavaSide.Game;
 using JavaSide.Player;
 using Network.Tests.Support;

@@ -1,4 +1,3 @@
-using Tests.Shared;
 using System.Numerics;
 using Engine.Core;
 using Engine.Logging;

@@ -7,7 +7,6 @@ using Engine.UI;
 using JavaSide;
 using JavaSide.Network;
 using Running.Tests.Support;
-using Tests.Shared;
 using VeskSDK;
 using VeskSDK.Android;
 

@@ -35,7 +35,7 @@ public sealed class ProgramErrorTests : IDisposable
         File.WriteAllText(Path.Combine(_folder, "zero.json"), """{ "WindowWidth": 0 }""");
         File.WriteAllText(Path.Combine(_folder, "nokey.json"), """{ "ManifestPublicKeyFile": "no-such-key.pub" }""");
 
-        var result = ProgramRun.Run(arguments.Select(a => a.Replace("{folder}", _folder, StringComparison.Ordinal)));
+        var result = GameProcess.Run(arguments.Select(a => a.Replace("{folder}", _folder, StringComparison.Ordinal)));
 
         Assert.True(result.ExitCode == exitCode, $"{what}: {result}");
         Assert.Contains(says, result.All, StringComparison.Ordinal);
@@ -47,18 +47,18 @@ public sealed class ProgramErrorTests : IDisposable
     {
         var data = Path.Combine(_folder, "read-only");
         Directory.CreateDirectory(data);
-        ProgramRun.Result result;
+        GameProcess.Result result;
         if (Environment.UserName == "root")
         {
             // Permissions do not stop root; a read-only file system does. It is mounted in a mount
             // namespace of the program's own, so it goes away with the program.
             var script = $"mount -t tmpfs -o ro tmpfs '{data}' && exec \"$0\" \"$@\"";
-            result = ProgramRun.Run(["--headless", "--frames", "1", "--play-mode", "offline", "--data", data], prefix: ["unshare", "-m", "/bin/sh", "-c", script]);
+            result = GameProcess.Run(["--headless", "--frames", "1", "--play-mode", "offline", "--data", data], prefix: ["unshare", "-m", "/bin/sh", "-c", script]);
         }
         else if (!OperatingSystem.IsWindows())
         {
             File.SetUnixFileMode(data, UnixFileMode.UserRead | UnixFileMode.UserExecute);
-            result = ProgramRun.Run(["--headless", "--frames", "1", "--play-mode", "offline", "--data", data]);
+            result = GameProcess.Run(["--headless", "--frames", "1", "--play-mode", "offline", "--data", data]);
         }
         else
         {
@@ -76,12 +76,12 @@ public sealed class ProgramErrorTests : IDisposable
         var font = Path.Combine(_folder, "no-such-font.ttf");
         File.WriteAllText(Path.Combine(_folder, "font.json"), $$"""{ "FontFile": "{{font}}", "PlayMode": "offline" }""");
 
-        var result = ProgramRun.Run(["--frames", "1", "--data", Path.Combine(_folder, "data"), "--settings", Path.Combine(_folder, "font.json")]);
+        var result = GameProcess.Run(["--frames", "1", "--data", Path.Combine(_folder, "data"), "--settings", Path.Combine(_folder, "font.json")]);
 
         Assert.Contains($"[WARN] Font file not found: {font}", result.Output, StringComparison.Ordinal);
     }
 
-    private static void AssertNoStackTrace(string what, ProgramRun.Result result)
+    private static void AssertNoStackTrace(string what, GameProcess.Result result)
     {
         Assert.DoesNotContain("   at ", result.All, StringComparison.Ordinal);
         Assert.DoesNotContain("Unhandled exception", result.All, StringComparison.Ordinal);

@@ -2,7 +2,6 @@ using System.Text.Json.Nodes;
 using Engine.Hosting;
 using Engine.Logging;
 using Engine.Loop;
-using Engine.Resources;
 using Platform.Assets;
 using Platform.Assets.Building;
 
@@ -111,7 +110,6 @@ public sealed class PatchWorld : IDisposable
         _world.Start(backend);
         AssetSettings.ManifestPublicKey = PublicKey;
         AssetSettings.BuiltinRoot = Builtin;
-        AssetSettings.ScrambleKey = Key;
         BundleStream.KEY = Key;
         PatchSettings.ServerAddress = Server.Origin;
         beforeFirstScene?.Invoke();

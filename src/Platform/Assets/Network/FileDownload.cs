@@ -3,6 +3,7 @@ using System.Net;
 using System.Net.Http.Headers;
 using System.Security.Cryptography;
 using Platform.Assets.Format;
+using Platform.Http;
 
 namespace Platform.Assets.Network;
 
@@ -52,7 +53,7 @@ internal static class FileDownload
                 ? "the download was stopped"
                 : idle.IsCancellationRequested
                     ? TimedOut(timeout, partial, bundle)
-                    : PackageHttp.Describe(e, timeout, timedOut: false);
+                    : HttpClients.Describe(e);
         }
         finally
         {
@@ -101,7 +102,7 @@ internal static class FileDownload
             request.Headers.IfRange = partial.Validator;
         }
 
-        using var response = await PackageHttp.Client
+        using var response = await HttpClients.PackageFiles
             .SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cancel)
             .ConfigureAwait(false);
         idle.CancelAfter(timeout);

@@ -1,4 +1,5 @@
 using System.Net.Http.Headers;
+using Platform.Http;
 
 namespace Platform.Assets.Network;
 
@@ -42,7 +43,7 @@ internal static class SmallFileFetch
         {
             using var request = new HttpRequestMessage(HttpMethod.Get, address);
             request.Headers.CacheControl = new CacheControlHeaderValue { NoCache = true };
-            using var response = await PackageHttp.Client
+            using var response = await HttpClients.PackageFiles
                 .SendAsync(request, HttpCompletionOption.ResponseHeadersRead, limit.Token)
                 .ConfigureAwait(false);
             if (!response.IsSuccessStatusCode)
@@ -75,7 +76,7 @@ internal static class SmallFileFetch
         {
             // A malformed or unsupported address fails this address like any other fault, with the file name.
             var timedOut = limit.IsCancellationRequested && !cancel.IsCancellationRequested;
-            return (null, PackageHttp.Describe(e, timeout, timedOut));
+            return (null, timedOut ? $"timed out after {timeout.TotalSeconds:0.###} s" : HttpClients.Describe(e));
         }
     }
 }

@@ -11,7 +11,7 @@ namespace VeskSDK;
 
 /// <summary>
 /// A ready-made on-screen panel that plays the promo video of one placement with its title and two click
-/// areas. Driven through static operations on the main thread: <see cref="Init"/> once, then
+/// areas. Driven through static operations on the main thread: <see cref="Init(string)"/> once, then
 /// <see cref="Show"/> and <see cref="Hide"/>. The panel is built from the template "PromoAd" and kept
 /// across scene loads; it stays parked off-screen until its video is prepared.
 /// </summary>
@@ -71,10 +71,10 @@ public class PromoAd : Behaviour
         OnShow = null;
     }
 
-    /// <summary>The <see cref="Init"/> placement loaded.</summary>
+    /// <summary>The <see cref="Init(string)"/> placement loaded.</summary>
     public static event Action<string>? OnLoadSuccess;
 
-    /// <summary>The <see cref="Init"/> placement failed to load: (placement id, code, message).</summary>
+    /// <summary>The <see cref="Init(string)"/> placement failed to load: (placement id, code, message).</summary>
     public static event Action<string, int, string?>? OnLoadFailed;
 
     /// <summary>A promo item of the placement was cached.</summary>

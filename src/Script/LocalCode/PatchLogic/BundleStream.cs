@@ -1,7 +1,6 @@
 using System.Buffers;
-using System.Runtime.CompilerServices;
-using System.Runtime.InteropServices;
-using System.Runtime.Intrinsics;
+using Platform.Assets;
+using Platform.Assets.Format;
 
 /// <summary>
 /// A file stream over a scrambled bundle: every stored byte is the plain byte XOR <see cref="KEY"/>, so
@@ -25,7 +24,7 @@ public class BundleStream : FileStream
     /// </summary>
     public static byte KEY { get; set; } = DefaultKey;
 
-    internal const byte DefaultKey = 0x5A;
+    internal const byte DefaultKey = AssetSettings.DefaultScrambleKey;
 
     /// <summary>A fresh engine world starts with the default key; the program sets its setting again.</summary>
     internal static void ResetKey() => KEY = DefaultKey;
@@ -60,7 +59,8 @@ public class BundleStream : FileStream
             {
                 // Large reads skip the buffer: read straight into the caller's array, descramble there.
                 var direct = base.Read(array, offset, count);
-                Descramble(array.AsSpan(offset, direct), key);
+                var read = array.AsSpan(offset, direct);
+                BundleScrambling.Xor(read, read, key);
                 return direct;
             }
 
@@ -74,7 +74,7 @@ public class BundleStream : FileStream
         }
 
         var n = Math.Min(count, _bufferLen - _bufferPos);
-        CopyDescrambled(_buffer.AsSpan(_bufferPos, n), array.AsSpan(offset, n), key);
+        BundleScrambling.Xor(_buffer.AsSpan(_bufferPos, n), array.AsSpan(offset, n), key);
         _bufferPos += n;
         return n;
     }
@@ -189,94 +189,6 @@ public class BundleStream : FileStream
         if (unread > 0)
         {
             base.Seek(-unread, SeekOrigin.Current);
-        }
-    }
-
-    /// <summary>Copies <paramref name="source"/> into <paramref name="destination"/>, XOR the key, in one pass.</summary>
-    public static void CopyDescrambled(ReadOnlySpan<byte> source, Span<byte> destination, byte key)
-    {
-        ref var from = ref MemoryMarshal.GetReference(source);
-        ref var to = ref MemoryMarshal.GetReference(destination);
-        var length = (nuint)Math.Min(source.Length, destination.Length);
-        nuint i = 0;
-        if (Vector512.IsHardwareAccelerated)
-        {
-            var mask = Vector512.Create(key);
-            for (; i + 64 <= length; i += 64)
-            {
-                (Vector512.LoadUnsafe(ref from, i) ^ mask).StoreUnsafe(ref to, i);
-            }
-        }
-        else if (Vector256.IsHardwareAccelerated)
-        {
-            var mask = Vector256.Create(key);
-            for (; i + 32 <= length; i += 32)
-            {
-                (Vector256.LoadUnsafe(ref from, i) ^ mask).StoreUnsafe(ref to, i);
-            }
-        }
-
-        if (Vector128.IsHardwareAccelerated)
-        {
-            var mask = Vector128.Create(key);
-            for (; i + 16 <= length; i += 16)
-            {
-                (Vector128.LoadUnsafe(ref from, i) ^ mask).StoreUnsafe(ref to, i);
-            }
-        }
-
-        for (; i < length; i++)
-        {
-            Unsafe.Add(ref to, i) = (byte)(Unsafe.Add(ref from, i) ^ key);
-        }
-    }
-
-    /// <summary>XORs every byte with the key, using the widest vectors the processor has.</summary>
-    public static void Descramble(Span<byte> bytes, byte key)
-    {
-        ref var start = ref MemoryMarshal.GetReference(bytes);
-        var length = (nuint)bytes.Length;
-        nuint i = 0;
-        if (Vector512.IsHardwareAccelerated)
-        {
-            var mask = Vector512.Create(key);
-            for (; i + 256 <= length; i += 256)
-            {
-                (Vector512.LoadUnsafe(ref start, i) ^ mask).StoreUnsafe(ref start, i);
-                (Vector512.LoadUnsafe(ref start, i + 64) ^ mask).StoreUnsafe(ref start, i + 64);
-                (Vector512.LoadUnsafe(ref start, i + 128) ^ mask).StoreUnsafe(ref start, i + 128);
-                (Vector512.LoadUnsafe(ref start, i + 192) ^ mask).StoreUnsafe(ref start, i + 192);
-            }
-
-            for (; i + 64 <= length; i += 64)
-            {
-                (Vector512.LoadUnsafe(ref start, i) ^ mask).StoreUnsafe(ref start, i);
-            }
-        }
-        else if (Vector256.IsHardwareAccelerated)
-        {
-            var mask = Vector256.Create(key);
-            for (; i + 128 <= length; i += 128)
-            {
-                (Vector256.LoadUnsafe(ref start, i) ^ mask).StoreUnsafe(ref start, i);
-                (Vector256.LoadUnsafe(ref start, i + 32) ^ mask).StoreUnsafe(ref start, i + 32);
-                (Vector256.LoadUnsafe(ref start, i + 64) ^ mask).StoreUnsafe(ref start, i + 64);
-                (Vector256.LoadUnsafe(ref start, i + 96) ^ mask).StoreUnsafe(ref start, i + 96);
-            }
-        }
-
-        if (Vector128.IsHardwareAccelerated)
-        {
-            var mask = Vector128.Create(key);
-            for (; i + 16 <= length; i += 16)
-            {
-                (Vector128.LoadUnsafe(ref start, i) ^ mask).StoreUnsafe(ref start, i);
-            }
-        }
-
-        for (; i < length; i++)
-        {
-            Unsafe.Add(ref start, i) ^= key;
         }
     }
 }

@@ -1,4 +1,3 @@
-using Tests.Shared;
 using Engine.Device;
 using Running.Tests.Support;
 using VeskSDK.Standalone;

@@ -156,7 +156,7 @@ public static class PackageBuild
 
         try
         {
-            File.Move(temp, path, overwrite: true);
+            Engine.Data.AtomicFile.MoveIntoPlace(temp, path);
         }
         catch
         {

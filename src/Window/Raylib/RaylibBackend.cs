@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Engine.Core;
+using Engine.Data;
 using Engine.Hosting;
 using Engine.Input;
 using Engine.UI;
@@ -170,7 +171,15 @@ public sealed class RaylibBackend : IHostBackend
             throw new IOException($"Could not write screenshot {full}");
         }
 
-        File.Move(temporary, full, overwrite: true);
+        try
+        {
+            AtomicFile.MoveIntoPlace(temporary, full);
+        }
+        catch
+        {
+            File.Delete(temporary);
+            throw;
+        }
     }
 
     public void Dispose()

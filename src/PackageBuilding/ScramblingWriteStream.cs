@@ -1,4 +1,3 @@
-using System.Numerics;
 using System.Security.Cryptography;
 using Platform.Assets.Format;
 
@@ -43,7 +42,7 @@ internal sealed class ScramblingWriteStream(Stream file, byte key) : Stream
         {
             var n = Math.Min(buffer.Length, _buffer.Length);
             var piece = _buffer.AsSpan(0, n);
-            Scramble(buffer[..n], piece);
+            BundleScrambling.Xor(buffer[..n], piece, key);
 
             _sha.AppendData(piece);
             file.Write(piece);
@@ -62,21 +61,6 @@ internal sealed class ScramblingWriteStream(Stream file, byte key) : Stream
     }
 
     public override void Flush() => file.Flush();
-
-    private void Scramble(ReadOnlySpan<byte> plain, Span<byte> stored)
-    {
-        var mask = new Vector<byte>(key);
-        var i = 0;
-        for (; i + Vector<byte>.Count <= plain.Length; i += Vector<byte>.Count)
-        {
-            (new Vector<byte>(plain[i..]) ^ mask).CopyTo(stored[i..]);
-        }
-
-        for (; i < plain.Length; i++)
-        {
-            stored[i] = (byte)(plain[i] ^ key);
-        }
-    }
 
     public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
 
