@@ -13,6 +13,8 @@ internal static class RunningServices
     [
         ("promo panel", PromoAd.Forget),
         ("Android plug-in core", static () => Android.ArdelSDKHelioPlugin.instance = null),
+        ("iOS interstitial handle", iOS.InterstitialAd.ForgetHandle),
+        ("iOS rewarded-video handle", iOS.RewardVideoAd.ForgetHandle),
         ("main-thread dispatcher", ThreadUtil.Forget),
     ]);
 }

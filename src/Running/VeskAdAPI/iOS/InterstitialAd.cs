@@ -87,6 +87,16 @@ public class InterstitialAd : IVeskInterstitialAd, IDisposable
     /// Releases the class handle when it is this instance's; disposing an older instance leaves the newest
     /// one reachable.
     /// </summary>
+    /// <summary>Frees the class's handle, whoever holds it, for a fresh world.</summary>
+    internal static void ForgetHandle()
+    {
+        lock (_handleLock)
+        {
+            interstitialAdPtr.Free();
+            interstitialAdPtr = PinnedHandle.None;
+        }
+    }
+
     public void Dispose()
     {
         lock (_handleLock)

@@ -84,6 +84,16 @@ public class RewardVideoAd : IDisposable, IVeskRewardVideoAd
     }
 
     /// <summary>Releases the class handle when it is this instance's.</summary>
+    /// <summary>Frees the class's handle, whoever holds it, for a fresh world.</summary>
+    internal static void ForgetHandle()
+    {
+        lock (_handleLock)
+        {
+            rewardVideoAdPtr.Free();
+            rewardVideoAdPtr = PinnedHandle.None;
+        }
+    }
+
     public void Dispose()
     {
         DestroyRewardVideoAd();

@@ -12,18 +12,13 @@ namespace Running.Tests.VeskAdAPI.iOS;
 [Collection("Engine")]
 public sealed class IosCallbackTests : IDisposable
 {
-    private readonly MemoryLogSink _log = new();
+    // The world frees the classes' pinned handles when the next one starts.
+    private readonly HeadlessWorld _world = new(new HeadlessWorldOptions { FolderPrefix = "ios-callbacks-" });
+    private readonly MemoryLogSink _log;
 
-    public IosCallbackTests() => Log.AddSink(_log);
+    public IosCallbackTests() => _log = _world.LogSink;
 
-    public void Dispose()
-    {
-        Log.RemoveSink(_log);
-        IosInterstitial.interstitialAdPtr.Free();
-        IosInterstitial.interstitialAdPtr = PinnedHandle.None;
-        IosRewardVideo.rewardVideoAdPtr.Free();
-        IosRewardVideo.rewardVideoAdPtr = PinnedHandle.None;
-    }
+    public void Dispose() => _world.Dispose();
 
     private static EventLog Watch(IosBanner banner)
     {
