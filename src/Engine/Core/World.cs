@@ -52,6 +52,9 @@ internal sealed class World
 
     public string ResourcesRoot { get; set; } = BuiltinResources.DefaultRootPath;
 
+    /// <summary>The size of the screen the UI is laid out on, in reference pixels.</summary>
+    public System.Numerics.Vector2 UiReferenceSize { get; set; } = UI.UiScreen.DefaultReferenceSize;
+
     /// <summary>The thread that steps this world's frames; null while no host owns it.</summary>
     public int? FrameThreadId { get; set; }
 

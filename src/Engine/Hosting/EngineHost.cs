@@ -25,6 +25,7 @@ public sealed class EngineHost : IDisposable
         EngineServices.ShutDownWorld();
         World.Reset(Clock);
         Application.IsHeadless = Backend is HeadlessBackend;
+        UI.UiScreen.ReferenceSize = Backend.ReferenceSize;
 
         if (options.PersistentDataPath is { } data)
         {

@@ -12,6 +12,9 @@ public interface IHostBackend : IDisposable
     /// <summary>Whether the window has the input focus (a headless host always has).</summary>
     bool IsFocused { get; }
 
+    /// <summary>The size of the screen the UI is laid out on, in reference pixels; the host's world takes it.</summary>
+    System.Numerics.Vector2 ReferenceSize => UI.UiScreen.DefaultReferenceSize;
+
     /// <summary>Reads input and hands it to the engine; runs before each frame.</summary>
     void PollInput();
 

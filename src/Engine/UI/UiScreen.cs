@@ -11,22 +11,31 @@ public static class UiScreen
 {
     public static readonly Vector2 DefaultReferenceSize = new(720, 1280);
 
-    private static Vector2 _referenceSize = DefaultReferenceSize;
-
+    /// <summary>The current world's reference size; a new host takes its backend's.</summary>
     public static Vector2 ReferenceSize
     {
-        get => _referenceSize;
-        set
-        {
-            if (!(value.X > 0 && value.Y > 0) || !float.IsFinite(value.X) || !float.IsFinite(value.Y))
-            {
-                throw new ArgumentOutOfRangeException(nameof(value), value, "The reference size must be positive");
-            }
-
-            _referenceSize = value;
-        }
+        get => World.Current.UiReferenceSize;
+        set => World.Current.UiReferenceSize = CheckedReferenceSize(value);
     }
 
     /// <summary>The rectangle of the whole screen, the parent rectangle of every root UI object.</summary>
-    public static RectF Rect => new(0, 0, _referenceSize.X, _referenceSize.Y);
+    public static RectF Rect
+    {
+        get
+        {
+            var size = World.Current.UiReferenceSize;
+            return new(0, 0, size.X, size.Y);
+        }
+    }
+
+    /// <summary>Answers <paramref name="value"/> when it can be a reference size; throws otherwise.</summary>
+    public static Vector2 CheckedReferenceSize(Vector2 value)
+    {
+        if (!(value.X > 0 && value.Y > 0) || !float.IsFinite(value.X) || !float.IsFinite(value.Y))
+        {
+            throw new ArgumentOutOfRangeException(nameof(value), value, "The reference size must be positive");
+        }
+
+        return value;
+    }
 }

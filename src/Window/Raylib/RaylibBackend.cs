@@ -24,7 +24,6 @@ public sealed class RaylibBackend : IHostBackend
 
     private readonly GpuTextureCache _textures = new();
     private readonly RaylibCanvas _canvas;
-    private readonly Vector2 _previousReferenceSize;
     private readonly X11ButtonEvents? _buttonEvents;
     private readonly List<bool> _buttonTransitions = [];
     private Vector2 _lastPointer;
@@ -50,15 +49,13 @@ public sealed class RaylibBackend : IHostBackend
             throw new InvalidOperationException("No display to open a window on: DISPLAY is not set (start an X server such as Xvfb)");
         }
 
-        _previousReferenceSize = UiScreen.ReferenceSize;
-        UiScreen.ReferenceSize = Options.ReferenceResolution;
+        UiScreen.CheckedReferenceSize(Options.ReferenceResolution);
 
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
         Rl.SetConfigFlags(Options.Resizable ? ConfigFlags.ResizableWindow : 0);
         Rl.InitWindow(Options.WindowWidth, Options.WindowHeight, Options.Title);
         if (!Rl.IsWindowReady())
         {
-            UiScreen.ReferenceSize = _previousReferenceSize;
             throw new InvalidOperationException($"Could not open a window on display \"{Environment.GetEnvironmentVariable("DISPLAY")}\"");
         }
 
@@ -75,6 +72,8 @@ public sealed class RaylibBackend : IHostBackend
     }
 
     public RaylibBackendOptions Options { get; }
+
+    public Vector2 ReferenceSize => Options.ReferenceResolution;
 
     public bool CloseRequested => !_disposed && Rl.WindowShouldClose();
 
@@ -195,7 +194,6 @@ public sealed class RaylibBackend : IHostBackend
         _buttonEvents?.Dispose();
         Rl.CloseWindow();
         _windowOpen = false;
-        UiScreen.ReferenceSize = _previousReferenceSize;
     }
 
     /// <summary>Feeds a pointer state in window pixels the way the mouse is fed: only changes are queued.</summary>

@@ -35,6 +35,8 @@ public sealed class WorldResetTests
         ["address opener"] = (() => UrlOpener.Handler = _recordingOpener, () => UrlOpener.Handler != _recordingOpener),
         ["start-up failure"] = (() => StartupStatus.ReportFailure("broken"), () => !StartupStatus.HasFailed),
         ["hand-over"] = (StartupStatus.ReportHandedOver, () => !StartupStatus.HandedOver),
+        ["video player settings"] = (() => Engine.Video.VideoPlayer.StallTimeout = TimeSpan.FromSeconds(1), () => Engine.Video.VideoPlayer.StallTimeout == TimeSpan.FromSeconds(30)),
+        ["UI reference size"] = (() => Engine.UI.UiScreen.ReferenceSize = new(100, 100), () => Engine.UI.UiScreen.ReferenceSize == Engine.UI.UiScreen.DefaultReferenceSize),
     };
 
     public static TheoryData<string> States => [.. _states.Keys];
