@@ -102,6 +102,20 @@ public static class MetadataLoader
         }
     }
 
+    /// <summary>Reads the facts of this library's own file once, as a check does; registers nothing.</summary>
+    internal static void WarmUp()
+    {
+        var location = typeof(MetadataLoader).Assembly.Location;
+        if (location.Length == 0)
+        {
+            return;
+        }
+
+        using var stream = File.OpenRead(location);
+        using var pe = new PEReader(stream);
+        _ = ImageFacts.Read(pe, pe.GetMetadataReader());
+    }
+
     private static bool Matches(Assembly assembly, ImageFacts image, MetadataImageMode mode)
     {
         if (mode == MetadataImageMode.Identical)
