@@ -123,7 +123,7 @@ public static class MetadataLoader
             return assembly.ManifestModule.ModuleVersionId == image.ModuleVersionId;
         }
 
-        // Superset: every type the compiled assembly defines must be described by the image.
+        // Superset: every type the compiled assembly's source declares must be described by the image.
         ImageFacts compiled;
         try
         {
@@ -167,7 +167,13 @@ public static class MetadataLoader
             var types = new HashSet<string>(StringComparer.Ordinal);
             foreach (var handle in reader.TypeDefinitions)
             {
-                types.Add(FullName(reader, reader.GetTypeDefinition(handle)));
+                // The compiler's own types (closures, iterators, "<Module>") differ between a Debug and
+                // a Release build of the same source, so they do not tell two builds apart.
+                var fullName = FullName(reader, reader.GetTypeDefinition(handle));
+                if (!fullName.Contains('<', StringComparison.Ordinal))
+                {
+                    types.Add(fullName);
+                }
             }
 
             Guid? symbolsId = null;
