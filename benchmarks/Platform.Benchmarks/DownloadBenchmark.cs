@@ -4,6 +4,7 @@ using System.Security.Cryptography;
 using System.Text.Json;
 using Benchmarks;
 using Microsoft.AspNetCore.Builder;
+using Engine.Data;
 using Engine.Hosting;
 using Engine.Loop;
 using Platform.Assets;
@@ -19,9 +20,10 @@ namespace Platform.Benchmarks;
 /// <summary>
 /// Downloads and verifies 200 bundle files of 256 KiB from a loopback server, 10 at a time, with the
 /// downloader running inside the game's frame loop at 60 frames a second, and compares the time with two
-/// peers doing the same transfers: an in-process HttpClient that writes and hashes the same files (10 at
-/// a time), and ten curl processes of 20 files each. Every round serves from a new port, so all three
-/// start on new connections.
+/// peers doing the same transfers: an in-process HttpClient that writes, hashes, flushes to disk and
+/// renames the same files (10 at a time), and ten curl processes of 20 files each whose files are flushed
+/// and renamed as each process ends. Every round serves from a new port, so all three start on new
+/// connections.
 /// </summary>
 internal static class DownloadBenchmark
 {
@@ -91,8 +93,8 @@ internal static class DownloadBenchmark
         var httpMedian = Stats.Median(http);
         var curlMedian = Stats.Median(curl);
         Console.WriteLine($"  downloader in the 60 fps frame loop (download, size and SHA-256 check, into the cache): median {oursMedian * 1000:0.0} ms, {bytes / oursMedian / 1e9:0.00} GB/s");
-        Console.WriteLine($"  peer: in-process HttpClient, {Parallel} at a time (download, SHA-256 check, write and move): median {httpMedian * 1000:0.0} ms, {bytes / httpMedian / 1e9:0.00} GB/s");
-        Console.WriteLine($"  peer: {Parallel} curl processes of {FileCount / Parallel} files each (download and write):       median {curlMedian * 1000:0.0} ms, {bytes / curlMedian / 1e9:0.00} GB/s");
+        Console.WriteLine($"  peer: in-process HttpClient, {Parallel} at a time (download, SHA-256 check, write, flush and move): median {httpMedian * 1000:0.0} ms, {bytes / httpMedian / 1e9:0.00} GB/s");
+        Console.WriteLine($"  peer: {Parallel} curl processes of {FileCount / Parallel} files each (download, write, flush and move): median {curlMedian * 1000:0.0} ms, {bytes / curlMedian / 1e9:0.00} GB/s");
         BenchmarkRun.Ratio("downloader", oursMedian / httpMedian, "HttpClient", Goal);
         BenchmarkRun.Ratio("downloader", oursMedian / curlMedian, $"{Parallel} curl processes", Goal);
     }
@@ -188,6 +190,9 @@ internal static class DownloadBenchmark
                     sha.AppendData(buffer, 0, read);
                     await target.WriteAsync(buffer.AsMemory(0, read), token);
                 }
+
+                // As the cache does: the bytes are on disk before the rename can expose the file.
+                target.Flush(flushToDisk: true);
             }
 
             if (!sha.GetHashAndReset().AsSpan().SequenceEqual(file.Value))
@@ -200,7 +205,10 @@ internal static class DownloadBenchmark
         return watch.Elapsed.TotalSeconds;
     }
 
-    /// <summary>Ten curl processes at once, each fetching its share of the files one after the other.</summary>
+    /// <summary>
+    /// Ten curl processes at once, each fetching its share of the files one after the other into
+    /// temporary names; as each process ends, its files are flushed to disk and renamed, as the cache does.
+    /// </summary>
     private static double CurlOnce(string root, string address, IReadOnlyList<string> files)
     {
         var output = Path.Combine(root, "curl");
@@ -210,30 +218,38 @@ internal static class DownloadBenchmark
         }
 
         Directory.CreateDirectory(output);
-        var configs = new List<string>();
+        var configs = new List<(string Config, string[] Files)>();
         for (var p = 0; p < Parallel; p++)
         {
             var config = Path.Combine(root, $"curl-{p}.cfg");
-            File.WriteAllLines(config, files.Where((_, i) => i % Parallel == p).SelectMany(f => new[] { $"url = \"{address}/{f}\"", $"output = \"{Path.Combine(output, f)}\"" }));
-            configs.Add(config);
+            var share = files.Where((_, i) => i % Parallel == p).Select(f => Path.Combine(output, f)).ToArray();
+            File.WriteAllLines(config, share.SelectMany(f => new[] { $"url = \"{address}/{Path.GetFileName(f)}\"", $"output = \"{f}.part\"" }));
+            configs.Add((config, share));
         }
 
         var watch = Stopwatch.StartNew();
-        var processes = configs.Select(config => Process.Start(new ProcessStartInfo("curl", ["--silent", "--no-progress-meter", "--fail", "--config", config])
+        var processes = configs.Select(c => (Process: Process.Start(new ProcessStartInfo("curl", ["--silent", "--no-progress-meter", "--fail", "--config", c.Config])
         {
             UseShellExecute = false,
             RedirectStandardError = true,
-        })!).ToList();
-        var errors = processes.Select(p => p.StandardError.ReadToEndAsync()).ToList();
-        foreach (var process in processes)
+        })!, c.Files)).ToList();
+        var errors = processes.Select(p => p.Process.StandardError.ReadToEndAsync()).ToList();
+        Task.WhenAll(processes.Select(p => Task.Run(async () =>
         {
-            process.WaitForExit();
-        }
+            await p.Process.WaitForExitAsync();
+            if (p.Process.ExitCode == 0)
+            {
+                foreach (var file in p.Files)
+                {
+                    AtomicFile.MoveIntoPlace(file + ".part", file);
+                }
+            }
+        }))).GetAwaiter().GetResult();
 
         var seconds = watch.Elapsed.TotalSeconds;
-        var failed = processes.FirstOrDefault(p => p.ExitCode != 0);
+        var failed = processes.Select(p => p.Process).FirstOrDefault(p => p.ExitCode != 0);
         var exitCode = failed?.ExitCode ?? 0;
-        processes.ForEach(p => p.Dispose());
+        processes.ForEach(p => p.Process.Dispose());
         if (exitCode != 0 || Directory.GetFiles(output).Length != files.Count)
         {
             throw new InvalidOperationException($"curl failed with exit code {exitCode}: {string.Concat(errors.Select(e => e.Result))}");

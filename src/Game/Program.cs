@@ -7,6 +7,7 @@ if (args.Contains("--help") || args.Contains("-h"))
     return ExitCodes.Ok;
 }
 
+StartupWarmUp.Begin();
 GameSettings settings;
 try
 {

@@ -7,7 +7,10 @@ namespace Engine.Hosting;
 /// Holds a loop to a frame rate: each call waits for the next frame's deadline by sleeping until shortly
 /// before it and spinning only the last <see cref="SpinLimit"/>, so an idle game costs next to nothing
 /// between frames. Deadlines follow one another at the frame period; a loop that falls behind starts
-/// afresh from now rather than rushing frames to catch up.
+/// afresh from now rather than rushing frames to catch up. Each deadline is counted from the start of its
+/// run of frames, so the period's rounding to whole ticks never adds up: 30 frames at 60 a second take
+/// half a second exactly, not one tick-rounding per frame less, which would make a half-second wait
+/// measured in frame times last one frame more.
 /// </summary>
 public sealed partial class FrameThrottle
 {
@@ -16,6 +19,9 @@ public sealed partial class FrameThrottle
 
     private readonly Stopwatch _watch = Stopwatch.StartNew();
     private TimeSpan _deadline;
+    private TimeSpan _runStart;
+    private long _runFrames;
+    private int _runRate;
 
     /// <summary>Waits until the next frame is due at <paramref name="frameRate"/> frames a second; 0 or less does not wait.</summary>
     public void WaitForNextFrame(int frameRate)
@@ -23,14 +29,20 @@ public sealed partial class FrameThrottle
         var now = _watch.Elapsed;
         if (frameRate <= 0)
         {
-            _deadline = now;
+            StartRun(now, 0);
             return;
         }
 
-        _deadline += TimeSpan.FromSeconds(1.0 / frameRate);
+        if (frameRate != _runRate)
+        {
+            StartRun(_deadline, frameRate);
+        }
+
+        _runFrames++;
+        _deadline = _runStart + SinceRunStart(_runFrames, frameRate);
         if (_deadline <= now)
         {
-            _deadline = now;
+            StartRun(now, frameRate);
             return;
         }
 
@@ -44,6 +56,18 @@ public sealed partial class FrameThrottle
         {
             Thread.SpinWait(20);
         }
+    }
+
+    /// <summary>The time from a run's start to its frame <paramref name="frames"/>, rounded up to a whole tick.</summary>
+    internal static TimeSpan SinceRunStart(long frames, int frameRate) =>
+        TimeSpan.FromTicks(((frames * TimeSpan.TicksPerSecond) + frameRate - 1) / frameRate);
+
+    private void StartRun(TimeSpan at, int frameRate)
+    {
+        _deadline = at;
+        _runStart = at;
+        _runFrames = 0;
+        _runRate = frameRate;
     }
 
     /// <summary>

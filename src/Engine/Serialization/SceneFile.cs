@@ -56,6 +56,13 @@ public static class SceneFile
         });
     }
 
+    /// <summary>
+    /// Loads and prepares the reader's code (the JSON library and its converters for the common field
+    /// kinds) without reading a file or making an object, so it may run on a worker thread while the
+    /// main thread starts up; the first scene read then does not pay for it.
+    /// </summary>
+    public static void WarmUp() => SceneFileReader.WarmUp();
+
     private static string NameFromSource(string sourceName)
     {
         var name = Path.GetFileName(sourceName);

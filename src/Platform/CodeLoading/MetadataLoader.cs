@@ -102,6 +102,20 @@ public static class MetadataLoader
         }
     }
 
+    /// <summary>Reads the facts of this library's own file once, as a check does; registers nothing.</summary>
+    internal static void WarmUp()
+    {
+        var location = typeof(MetadataLoader).Assembly.Location;
+        if (location.Length == 0)
+        {
+            return;
+        }
+
+        using var stream = File.OpenRead(location);
+        using var pe = new PEReader(stream);
+        _ = ImageFacts.Read(pe, pe.GetMetadataReader());
+    }
+
     private static bool Matches(Assembly assembly, ImageFacts image, MetadataImageMode mode)
     {
         if (mode == MetadataImageMode.Identical)
@@ -109,7 +123,7 @@ public static class MetadataLoader
             return assembly.ManifestModule.ModuleVersionId == image.ModuleVersionId;
         }
 
-        // Superset: every type the compiled assembly defines must be described by the image.
+        // Superset: every type the compiled assembly's source declares must be described by the image.
         ImageFacts compiled;
         try
         {
@@ -153,7 +167,13 @@ public static class MetadataLoader
             var types = new HashSet<string>(StringComparer.Ordinal);
             foreach (var handle in reader.TypeDefinitions)
             {
-                types.Add(FullName(reader, reader.GetTypeDefinition(handle)));
+                // The compiler's own types (closures, iterators, "<Module>") differ between a Debug and
+                // a Release build of the same source, so they do not tell two builds apart.
+                var fullName = FullName(reader, reader.GetTypeDefinition(handle));
+                if (!fullName.Contains('<', StringComparison.Ordinal))
+                {
+                    types.Add(fullName);
+                }
             }
 
             Guid? symbolsId = null;

@@ -54,6 +54,31 @@ public sealed class SceneFileTests : IDisposable
     public void Dispose() => _t.Dispose();
 
     [Fact]
+    public void The_reader_warms_up_on_a_worker_thread_without_making_objects_or_logging()
+    {
+        var roots = SceneManager.Active.RootObjects.Count;
+        Exception? failure = null;
+        var worker = new Thread(() =>
+        {
+            try
+            {
+                SceneFile.WarmUp();
+            }
+            catch (Exception e)
+            {
+                failure = e;
+            }
+        });
+
+        worker.Start();
+        worker.Join();
+
+        Assert.Null(failure);
+        Assert.Equal(roots, SceneManager.Active.RootObjects.Count);
+        Assert.Empty(_t.LogSink.Entries);
+    }
+
+    [Fact]
     public void A_scene_file_loads_into_live_objects_with_every_reference_wired()
     {
         var scene = SceneFile.LoadScene(WindowScene, "Patch.scene.json");

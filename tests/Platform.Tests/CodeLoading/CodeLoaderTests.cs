@@ -41,6 +41,16 @@ public sealed class CodeLoaderTests
     }
 
     [Fact]
+    public async Task The_package_checks_warm_up_on_a_worker_thread_and_register_no_metadata()
+    {
+        var registered = MetadataLoader.LoadedAssemblies.Count;
+
+        await Task.Run(PackageChecksWarmUp.Run);
+
+        Assert.Equal(registered, MetadataLoader.LoadedAssemblies.Count);
+    }
+
+    [Fact]
     public void Debug_symbols_must_belong_to_the_image()
     {
         var engine = typeof(Engine.Loop.FrameLoop).Assembly.Location;
@@ -84,5 +94,23 @@ public sealed class CodeLoaderTests
         Assert.Equal(MetadataLoadCode.BAD_IMAGE, MetadataLoader.Load(fewer, MetadataImageMode.Superset));
         Assert.Equal(MetadataLoadCode.BAD_IMAGE, MetadataLoader.Load(more, MetadataImageMode.Identical));
         Assert.Equal(MetadataLoadCode.OK, MetadataLoader.Load(more, MetadataImageMode.Superset));
+    }
+
+    [Fact]
+    public void A_superset_image_of_another_build_of_the_same_source_may_have_other_compiler_generated_types()
+    {
+        // A Debug and a Release build differ in the compiler's closure classes, not in the declared types.
+        var name = GeneratedAssembly.UniqueName("Built");
+        var folder = Directory.CreateTempSubdirectory("metadata-").FullName;
+        var path = Path.Combine(folder, name + ".dll");
+        File.WriteAllBytes(path, GeneratedAssembly.Make(name, "A", "<>c__DisplayClass20_0", "<>c__DisplayClass20_1"));
+        AssemblyLoadContext.Default.LoadFromAssemblyPath(path);
+
+        var lacksADeclaredType = GeneratedAssembly.Make(name, "<>c__DisplayClass20_0", "<>c__DisplayClass20_1");
+        var otherBuild = GeneratedAssembly.Make(name, "A", "<>c__DisplayClass20_0");
+
+        Assert.Equal(MetadataLoadCode.BAD_IMAGE, MetadataLoader.Load(lacksADeclaredType, MetadataImageMode.Superset));
+        Assert.Equal(MetadataLoadCode.BAD_IMAGE, MetadataLoader.Load(otherBuild, MetadataImageMode.Identical));
+        Assert.Equal(MetadataLoadCode.OK, MetadataLoader.Load(otherBuild, MetadataImageMode.Superset));
     }
 }

@@ -15,9 +15,15 @@ public sealed class BundleReadRequest : ScheduledOperation
 
     protected override void OnBegin() => _task = Task.Run(_read);
 
-    protected override void OnTick()
+    protected override void OnTick() => Settle();
+
+    /// <summary>
+    /// Takes the read's outcome once it has finished. An operation waiting for the bundle calls it too,
+    /// so that it can go on in the same frame instead of the next one.
+    /// </summary>
+    internal void Settle()
     {
-        if (_task is not { IsCompleted: true } task)
+        if (IsDone || _task is not { IsCompleted: true } task)
         {
             return;
         }

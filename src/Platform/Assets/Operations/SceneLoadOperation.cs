@@ -146,6 +146,7 @@ public sealed class SceneLoadOperation : ScheduledOperation
 
         if (_bundleRead is { } request)
         {
+            request.Settle();
             if (!request.IsDone)
             {
                 return false;

@@ -1,0 +1,47 @@
+using System.Collections;
+using Engine.Hosting;
+using Engine.Routines;
+
+namespace Engine.Tests.Hosting;
+
+[Collection("Engine")]
+public sealed class FrameThrottleTests : IDisposable
+{
+    private readonly TestHost _t = new();
+
+    public void Dispose() => _t.Dispose();
+
+    [Theory]
+    [InlineData(30, 60, 5_000_000)]
+    [InlineData(60, 60, 10_000_000)]
+    [InlineData(1, 60, 166_667)]
+    [InlineData(3, 7, 4_285_715)]
+    [InlineData(7, 7, 10_000_000)]
+    [InlineData(216_000, 60, 36_000_000_000)]
+    public void Deadlines_are_whole_multiples_of_the_period_never_less(long frames, int frameRate, long ticks) =>
+        Assert.Equal(ticks, FrameThrottle.SinceRunStart(frames, frameRate).Ticks);
+
+    [Fact]
+    public void A_half_second_realtime_wait_paced_at_60_frames_a_second_lasts_30_frames()
+    {
+        // Frames start at the throttle's deadlines; the wait begins in frame 0 of the run.
+        _t.Frame();
+        var start = _t.Clock.Now;
+        var frames = 0;
+        var over = false;
+        Routine.Start(Wait());
+        for (var k = 1; k <= 40 && !over; k++)
+        {
+            _t.Frame(start + FrameThrottle.SinceRunStart(k, 60).TotalSeconds - _t.Clock.Now);
+            frames = k;
+        }
+
+        Assert.Equal(30, frames);
+
+        IEnumerator Wait()
+        {
+            yield return new WaitForSecondsRealtime(0.5f);
+            over = true;
+        }
+    }
+}
