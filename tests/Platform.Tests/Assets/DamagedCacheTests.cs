@@ -12,27 +12,23 @@ namespace Platform.Tests.Assets;
 [Collection("Engine")]
 public sealed class DamagedCacheTests : IDisposable
 {
-    private readonly TestWorld _world = new();
+    private readonly ServedPackage _served = new();
+    private readonly TestWorld _world;
     private readonly PackageSample _sample;
     private readonly FaultyServer _server;
     private readonly BuildResult _build;
 
     public DamagedCacheTests()
     {
-        _sample = new PackageSample(Path.Combine(_world.Root, "sample"));
-        _server = FaultyServer.Start(_sample.ServerFolder);
+        (_world, _sample, _server) = (_served.World, _served.Sample, _served.Server);
         _build = _sample.Build("v1");
     }
 
     private string Data1Path => Path.Combine(
         _world.CacheFiles(PackageSample.Package),
-        _build.BundleFileNames.Single(f => f.StartsWith("data1_", StringComparison.Ordinal)));
+        ServedPackage.BundleFile(_build, "data1_"));
 
-    public void Dispose()
-    {
-        _server.Dispose();
-        _world.Dispose();
-    }
+    public void Dispose() => _served.Dispose();
 
     [Theory]
     [InlineData(false, "does not match its SHA-256", LogLevel.Warning)] // before the next start: its verification finds it

@@ -9,25 +9,21 @@ namespace Platform.Tests.Assets;
 [Collection("Engine")]
 public sealed class DownloadFaultTests : IDisposable
 {
-    private readonly TestWorld _world = new();
+    private readonly ServedPackage _served = new();
+    private readonly TestWorld _world;
     private readonly PackageSample _sample;
     private readonly FaultyServer _server;
     private readonly BuildResult _build;
 
     public DownloadFaultTests()
     {
-        _sample = new PackageSample(Path.Combine(_world.Root, "sample"));
-        _server = FaultyServer.Start(_sample.ServerFolder);
+        (_world, _sample, _server) = (_served.World, _served.Sample, _served.Server);
         _build = _sample.Build("v1");
     }
 
-    private string Data1File => _build.BundleFileNames.Single(f => f.StartsWith("data1_", StringComparison.Ordinal));
+    private string Data1File => ServedPackage.BundleFile(_build, "data1_");
 
-    public void Dispose()
-    {
-        _server.Dispose();
-        _world.Dispose();
-    }
+    public void Dispose() => _served.Dispose();
 
     [Theory]
     [InlineData(Fault.NotFound, "HTTP 404")]

@@ -8,21 +8,17 @@ namespace Platform.Tests.Assets;
 [Collection("Engine")]
 public sealed class HostUpdateTests : IDisposable
 {
-    private readonly TestWorld _world = new();
+    private readonly ServedPackage _served = new();
+    private readonly TestWorld _world;
     private readonly PackageSample _sample;
     private readonly FaultyServer _server;
 
     public HostUpdateTests()
     {
-        _sample = new PackageSample(Path.Combine(_world.Root, "sample"));
-        _server = FaultyServer.Start(_sample.ServerFolder);
+        (_world, _sample, _server) = (_served.World, _served.Sample, _served.Server);
     }
 
-    public void Dispose()
-    {
-        _server.Dispose();
-        _world.Dispose();
-    }
+    public void Dispose() => _served.Dispose();
 
     [Fact]
     public void Version_request_and_manifest_update_make_the_new_version_active_and_saved()

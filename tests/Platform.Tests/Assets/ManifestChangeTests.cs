@@ -14,21 +14,17 @@ namespace Platform.Tests.Assets;
 [Collection("Engine")]
 public sealed class ManifestChangeTests : IDisposable
 {
-    private readonly TestWorld _world = new();
+    private readonly ServedPackage _served = new();
+    private readonly TestWorld _world;
     private readonly PackageSample _sample;
     private readonly FaultyServer _server;
 
     public ManifestChangeTests()
     {
-        _sample = new PackageSample(Path.Combine(_world.Root, "sample"));
-        _server = FaultyServer.Start(_sample.ServerFolder);
+        (_world, _sample, _server) = (_served.World, _served.Sample, _served.Server);
     }
 
-    public void Dispose()
-    {
-        _server.Dispose();
-        _world.Dispose();
-    }
+    public void Dispose() => _served.Dispose();
 
     private string CachedManifest(BuildResult build) =>
         Path.Combine(AssetSettings.EffectiveCacheRoot, PackageSample.Package, "manifests", build.ManifestFileName);

@@ -1,4 +1,5 @@
 using Engine.Logging;
+using Platform.Assets.Building;
 using Script.Tests.Support;
 
 namespace Script.Tests.EndToEnd;
@@ -22,17 +23,7 @@ public sealed class DamagedCacheTests : IDisposable
     [InlineData("a file where the manifests folder belongs", "manifests", false)]
     public void A_damaged_cache_is_repaired_at_the_next_setup_and_the_start_up_hands_over(string shape, string entry, bool folder)
     {
-        var build = _w.Build("1.0.0");
-        _w.Start();
-        Assert.True(_w.RunUntil(() => _w.Logged("Hello from HotUpdate")), string.Join('\n', _w.Lines));
-        _w.Host.Quit();
-
-        var path = entry switch
-        {
-            "bundle" => Path.Combine(Cache, "files", build.BundleFileNames[0]),
-            "manifest" => Path.Combine(Cache, "manifests", build.ManifestFileName),
-            _ => Path.Combine(Cache, entry),
-        };
+        var (path, build) = PatchOnceAndLocate(entry);
         if (File.Exists(path))
         {
             File.Delete(path);
@@ -74,16 +65,7 @@ public sealed class DamagedCacheTests : IDisposable
     [InlineData("active-version")]
     public void A_cache_file_that_cannot_be_read_is_removed_at_the_next_start_and_counts_as_missing(string entry)
     {
-        var build = _w.Build("1.0.0");
-        _w.Start();
-        Assert.True(_w.RunUntil(() => _w.Logged("Hello from HotUpdate")), string.Join('\n', _w.Lines));
-        _w.Host.Quit();
-        var path = entry switch
-        {
-            "bundle" => Path.Combine(Cache, "files", build.BundleFileNames[0]),
-            "manifest" => Path.Combine(Cache, "manifests", build.ManifestFileName),
-            _ => Path.Combine(Cache, entry),
-        };
+        var (path, _) = PatchOnceAndLocate(entry);
 
         // Held exclusively by someone else, the file refuses every reader (root included).
         using (new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
@@ -114,5 +96,21 @@ public sealed class DamagedCacheTests : IDisposable
         Assert.Contains(_w.LogSink.MessagesAt(LogLevel.Warning), m => m.Contains("the data folder is not writable", StringComparison.Ordinal));
         Assert.Equal("Failed to initialize package !", Engine.Hosting.StartupStatus.Failure);
         Assert.Empty(_w.LogSink.MessagesAt(LogLevel.Error));
+    }
+
+    /// <summary>Patches a fresh data folder up to the hand-over, quits, and answers where the cache keeps <paramref name="entry"/> and the build it holds.</summary>
+    private (string Path, BuildResult Build) PatchOnceAndLocate(string entry)
+    {
+        var build = _w.Build("1.0.0");
+        _w.Start();
+        Assert.True(_w.RunUntil(() => _w.Logged("Hello from HotUpdate")), string.Join('\n', _w.Lines));
+        _w.Host.Quit();
+        var path = entry switch
+        {
+            "bundle" => Path.Combine(Cache, "files", build.BundleFileNames[0]),
+            "manifest" => Path.Combine(Cache, "manifests", build.ManifestFileName),
+            _ => Path.Combine(Cache, entry),
+        };
+        return (path, build);
     }
 }
