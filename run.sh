@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
-# Runs the game the way a player meets it: builds the program (published to build/game, compiled ahead
-# of time with ReadyToRun so it starts quickly), builds the package "DefaultPackage" (an earlier version
+# Runs the game the way a player meets it: builds the program (published to build/game self-contained,
+# compiled ahead of time with the runtime into one ReadyToRun image so that it starts quickly), builds the package "DefaultPackage" (an earlier version
 # into the program's shipped files, the current one into the resource server's folder), serves that folder from a loopback resource server, runs the game in host mode against it and stops
 # the server when the game exits. The build and package steps are skipped when none of their inputs
 # changed since the last run. Options after run.sh go to the game, e.g.
@@ -33,6 +33,7 @@ stamp=build/.inputs.sha256
 shipped_version=1.0.0
 current_version=1.0.1
 game_dll=$game_dir/Dunvel.dll
+game_program=$game_dir/Dunvel
 builder_dll=tools/PackageBuilder/bin/$config/net10.0/PackageBuilder.dll
 server_dll=tools/ResourceServer/bin/$config/net10.0/ResourceServer.dll
 
@@ -81,7 +82,7 @@ build_all() {
   for project in samples/HotUpdate tools/PackageBuilder tools/ResourceServer; do
     dotnet build "$project" -c "$config" -nologo -v quiet -clp:NoSummary
   done
-  dotnet build src/Game -c "$game_config" -r "$runtime" --self-contained false -nologo -v quiet -clp:NoSummary
+  dotnet build src/Game -c "$game_config" -r "$runtime" --self-contained true -nologo -v quiet -clp:NoSummary
 
   step "Staging the package source"
   rm -rf "$stage"
@@ -99,10 +100,13 @@ build_all() {
   build_version "$current_version" "DUNVEL $current_version"
   cp "$package_folder/manifest-key.pub" src/Game/manifest-key.pub
 
-  step "Publishing the program to $game_dir (ReadyToRun), with the shipped files and the public key"
+  # Self-contained, so that the runtime's libraries are compiled together with the program's: the
+  # library code the program instantiates with its own types is then compiled ahead of time too, which
+  # a program compiled alone leaves to the just-in-time compiler at every start.
+  step "Publishing the program to $game_dir (self-contained, ReadyToRun), with the shipped files and the public key"
   rm -rf "$game_dir"
-  dotnet publish src/Game -c "$game_config" -r "$runtime" --self-contained false -p:PublishReadyToRun=true \
-    -o "$game_dir" -nologo -v quiet -clp:NoSummary
+  dotnet publish src/Game -c "$game_config" -r "$runtime" --self-contained true -p:PublishReadyToRun=true \
+    -p:PublishReadyToRunComposite=true -o "$game_dir" -nologo -v quiet -clp:NoSummary
 }
 
 if ! wants_help "$@" && port_taken; then
@@ -125,7 +129,7 @@ fi
 flock -u 9
 
 if wants_help "$@"; then
-  exec dotnet "$game_dll" "$@"
+  exec "$game_program" "$@"
 fi
 
 step "Serving $server_root at $origin"
@@ -164,5 +168,5 @@ fi
 
 step "Running the game (host mode, $origin)"
 status=0
-dotnet "$game_dll" --play-mode host --server "$origin" "$@" || status=$?
+"$game_program" --play-mode host --server "$origin" "$@" || status=$?
 exit "$status"

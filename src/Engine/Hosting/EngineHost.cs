@@ -57,11 +57,14 @@ public sealed class EngineHost : IDisposable
     public MainThreadContext Context { get; }
 
     /// <summary>Steps one frame: input, the frame, drawing.</summary>
-    public void RunFrame()
+    public void RunFrame() => RunFrame(frameTime: null);
+
+    /// <summary>Steps one frame that starts at <paramref name="frameTime"/> seconds on the clock, or now when null.</summary>
+    private void RunFrame(double? frameTime)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         Backend.PollInput();
-        FrameLoop.Step(Clock, Context);
+        FrameLoop.Step(Clock, Context, frameTime);
         Backend.Render();
     }
 
@@ -92,13 +95,16 @@ public sealed class EngineHost : IDisposable
     /// </summary>
     public void Run(int? maxFrames = null)
     {
-        var throttle = new FrameThrottle();
+        // On the system clock the frames start at the throttle's deadlines, which it counts on that clock.
+        var systemClock = Clock as SystemClock;
+        var throttle = new FrameThrottle(systemClock ?? new SystemClock());
         var frames = 0;
+        double? frameTime = null;
         while (!Application.IsQuitRequested && !Backend.CloseRequested && (maxFrames is null || frames < maxFrames))
         {
             if (Backend.IsFocused || Application.RunInBackground || frames == 0)
             {
-                RunFrame();
+                RunFrame(frameTime);
             }
             else
             {
@@ -108,7 +114,8 @@ public sealed class EngineHost : IDisposable
             frames++;
             if (Clock is not ManualClock)
             {
-                throttle.WaitForNextFrame(Application.TargetFrameRate);
+                var start = throttle.WaitForNextFrame(Application.TargetFrameRate);
+                frameTime = systemClock is null ? null : start.TotalSeconds;
             }
         }
 

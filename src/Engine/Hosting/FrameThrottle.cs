@@ -1,5 +1,5 @@
-using System.Diagnostics;
 using System.Runtime.InteropServices;
+using Engine.Loop;
 
 namespace Engine.Hosting;
 
@@ -12,25 +12,37 @@ namespace Engine.Hosting;
 /// half a second exactly, not one tick-rounding per frame less, which would make a half-second wait
 /// measured in frame times last one frame more.
 /// </summary>
-public sealed partial class FrameThrottle
+public sealed partial class FrameThrottle(SystemClock clock)
 {
     /// <summary>How long before a deadline sleeping stops; the rest is spun, as a sleep may wake late.</summary>
     public static readonly TimeSpan SpinLimit = TimeSpan.FromMilliseconds(0.1);
 
-    private readonly Stopwatch _watch = Stopwatch.StartNew();
+    /// <summary>How late after its deadline a frame may wake and still count as starting on time.</summary>
+    public static readonly TimeSpan OnTimeLimit = TimeSpan.FromMilliseconds(1);
+
     private TimeSpan _deadline;
     private TimeSpan _runStart;
     private long _runFrames;
     private int _runRate;
 
-    /// <summary>Waits until the next frame is due at <paramref name="frameRate"/> frames a second; 0 or less does not wait.</summary>
-    public void WaitForNextFrame(int frameRate)
+    public FrameThrottle()
+        : this(new SystemClock())
     {
-        var now = _watch.Elapsed;
+    }
+
+    /// <summary>
+    /// Waits until the next frame is due at <paramref name="frameRate"/> frames a second (0 or less does not
+    /// wait) and returns the time on the clock at which that frame starts: its deadline when it woke on time,
+    /// so that frame times follow the schedule exactly and not the few microseconds by which each wake-up
+    /// misses it; else the time it woke.
+    /// </summary>
+    public TimeSpan WaitForNextFrame(int frameRate)
+    {
+        var now = clock.Elapsed;
         if (frameRate <= 0)
         {
             StartRun(now, 0);
-            return;
+            return now;
         }
 
         if (frameRate != _runRate)
@@ -43,7 +55,7 @@ public sealed partial class FrameThrottle
         if (_deadline <= now)
         {
             StartRun(now, frameRate);
-            return;
+            return now;
         }
 
         var sleep = _deadline - now - SpinLimit;
@@ -52,10 +64,14 @@ public sealed partial class FrameThrottle
             Sleep(sleep);
         }
 
-        while (_watch.Elapsed < _deadline)
+        TimeSpan woke;
+        while ((woke = clock.Elapsed) < _deadline)
         {
             Thread.SpinWait(20);
         }
+
+        // Woken late (the thread was not scheduled in time): the frame starts when it woke.
+        return woke - _deadline <= OnTimeLimit ? _deadline : woke;
     }
 
     /// <summary>The time from a run's start to its frame <paramref name="frames"/>, rounded up to a whole tick.</summary>

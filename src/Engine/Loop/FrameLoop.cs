@@ -23,11 +23,12 @@ public static class FrameLoop
     /// <summary>Number of live routines, for diagnostics and tests.</summary>
     public static int RoutineCount => World.Current.Routines.Count;
 
-    internal static void Step(IClock clock, MainThreadContext? context)
+    /// <summary>Steps one frame that starts at <paramref name="frameTime"/> on the clock, or at the clock's now when null.</summary>
+    internal static void Step(IClock clock, MainThreadContext? context, double? frameTime = null)
     {
         var world = World.Current;
         var time = world.Time;
-        var now = clock.Now;
+        var now = frameTime ?? clock.Now;
         var unscaled = Math.Max(0, now - time.LastNow);
         time.LastNow = now;
 

@@ -11,5 +11,5 @@ public sealed class WaitForSeconds(float seconds) : IYieldInstruction
 
     public void Begin() => _until = Time.TimeAsDouble + Seconds;
 
-    public bool KeepWaiting => Time.TimeAsDouble < _until;
+    public bool KeepWaiting => !WaitEnd.Reached(Time.TimeAsDouble, _until);
 }

@@ -11,5 +11,5 @@ public sealed class WaitForSecondsRealtime(float seconds) : IYieldInstruction
 
     public void Begin() => _until = Time.RealtimeSinceStartupAsDouble + Seconds;
 
-    public bool KeepWaiting => Time.RealtimeSinceStartupAsDouble < _until;
+    public bool KeepWaiting => !WaitEnd.Reached(Time.RealtimeSinceStartupAsDouble, _until);
 }

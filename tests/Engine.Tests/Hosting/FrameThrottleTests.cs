@@ -44,4 +44,30 @@ public sealed class FrameThrottleTests : IDisposable
             over = true;
         }
     }
+
+    public static TheoryData<Func<IYieldInstruction>> HalfSecondWaits => new()
+    {
+        () => new WaitForSecondsRealtime(0.5f),
+        () => new WaitForSeconds(0.5f),
+    };
+
+    [Theory]
+    [MemberData(nameof(HalfSecondWaits))]
+    public void A_wait_ends_on_the_frame_half_a_second_later_when_adding_its_seconds_rounds_up(Func<IYieldInstruction> wait)
+    {
+        // 1.5000023 s + 0.5 s rounds to a double above 2.0000023 s, the frame time 5,000,000 ticks later.
+        _t.Frame(1.5000023);
+        var over = false;
+        Routine.Start(Wait());
+        _t.Frame(2.0000023 - 1.5000023);
+
+        Assert.Equal(2.0000023, _t.Clock.Now);
+        Assert.True(over);
+
+        IEnumerator Wait()
+        {
+            yield return wait();
+            over = true;
+        }
+    }
 }
