@@ -69,6 +69,17 @@ outputs_present() {
     cmp -s "$package_folder/manifest-key.pub" "$game_dir/manifest-key.pub"
 }
 
+# True when this machine's processor has the x86-64-v3 features (AVX2 and the rest). The program is then
+# compiled ahead of time for them, which covers the runtime's vectorised library code as well; without
+# them that code is left to the just-in-time compiler. build/game is built for the machine that runs run.sh.
+has_x86_64_v3() {
+  local flag flags
+  flags=$(grep -m1 '^flags' /proc/cpuinfo 2>/dev/null) || return 1
+  for flag in avx avx2 bmi1 bmi2 f16c fma abm movbe xsave; do
+    [[ " $flags " == *" $flag "* ]] || return 1
+  done
+}
+
 build_version() { # version, title text, extra builder options...
   local version=$1 title=$2
   shift 2
@@ -103,10 +114,15 @@ build_all() {
   # Self-contained, so that the runtime's libraries are compiled together with the program's: the
   # library code the program instantiates with its own types is then compiled ahead of time too, which
   # a program compiled alone leaves to the just-in-time compiler at every start.
+  local instruction_set=()
+  if [[ $runtime == linux-x64 ]] && has_x86_64_v3; then
+    instruction_set=(-p:PublishReadyToRunCrossgen2ExtraArgs=--instruction-set:x86-64-v3)
+  fi
   step "Publishing the program to $game_dir (self-contained, ReadyToRun), with the shipped files and the public key"
-  rm -rf "$game_dir"
+  # The compiler's earlier output is dropped, since it is not remade when only its options changed.
+  rm -rf "$game_dir" "src/Game/obj/$game_config/net10.0/$runtime/R2R"
   dotnet publish src/Game -c "$game_config" -r "$runtime" --self-contained true -p:PublishReadyToRun=true \
-    -p:PublishReadyToRunComposite=true -o "$game_dir" -nologo -v quiet -clp:NoSummary
+    -p:PublishReadyToRunComposite=true "${instruction_set[@]}" -o "$game_dir" -nologo -v quiet -clp:NoSummary
 }
 
 if ! wants_help "$@" && port_taken; then

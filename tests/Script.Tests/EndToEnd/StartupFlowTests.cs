@@ -138,9 +138,11 @@ public sealed class StartupFlowTests : IDisposable
         Assert.Equal(expected, tips.Select(t => t.Text).SkipWhile(t => t != expected[0]));
         Assert.All(tips, t => Assert.Equal(t.Text, t.Shown));
 
+        // Thirty frames of 1/60 s are half a second, less the rounding of their sum, which a wait forgives.
+        const double HalfSecond = 0.5 - 1e-7;
         var at = tips.ToDictionary(t => t.Text, t => t.At);
-        Assert.True(manifestAskedBy - at["Update resource list!"] >= 0.5, $"manifest asked for {manifestAskedBy - at["Update resource list!"]} s after its state began");
-        Assert.True(at["Start downloading patch files!"] - at["Create patch downloader!"] >= 0.5);
+        Assert.True(manifestAskedBy - at["Update resource list!"] >= HalfSecond, $"manifest asked for {manifestAskedBy - at["Update resource list!"]} s after its state began");
+        Assert.True(at["Start downloading patch files!"] - at["Create patch downloader!"] >= HalfSecond);
     }
 
     [Fact]
