@@ -1,8 +1,9 @@
 #!/usr/bin/env bash
 # Runs the game the way a player meets it: builds the program (published to build/game self-contained,
-# compiled ahead of time with the runtime into one ReadyToRun image so that it starts quickly), builds the package "DefaultPackage" (an earlier version
-# into the program's shipped files, the current one into the resource server's folder), serves that folder from a loopback resource server, runs the game in host mode against it and stops
-# the server when the game exits. The build and package steps are skipped when none of their inputs
+# compiled ahead of time with the runtime into one ReadyToRun image so that it starts quickly), builds
+# the package "DefaultPackage" (an earlier version into the program's shipped files, the current one
+# into the resource server's folder), serves that folder from a loopback resource server, runs the game
+# in host mode against it and stops the server when the game exits. The build and package steps are skipped when none of their inputs
 # changed since the last run. Options after run.sh go to the game, e.g.
 #   ./run.sh --headless --frames 600 --data /tmp/dunvel-data
 # DUNVEL_PORT chooses the server's port (default 8080); DUNVEL_SERVER_RATE, in bytes per second, slows
